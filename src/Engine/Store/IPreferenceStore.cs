@@ -1,0 +1,47 @@
+namespace CucumberIdle.Engine;
+
+/// <summary>
+/// Key-value preference store with integer, float and text values. Reads and writes touch an
+/// in-memory copy; <see cref="Persist"/> makes the changes durable (in the background for the
+/// desktop store).
+/// </summary>
+public interface IPreferenceStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+
+    /// <summary>Hands every change since the last call to the disk; does not wait for it.</summary>
+    void Persist();
+
+    /// <summary>Waits until everything persisted so far is on disk (or has failed to get there).</summary>
+    void Flush();
+
+    /// <summary>
+    /// Keeps a copy of the store exactly as it was found at start-up, before anything overwrites it,
+    /// and returns where the copy is (null where there is no file to copy). Called when a saved value
+    /// could not be read, so the player's data is never thrown away.
+    /// </summary>
+    string? PreserveOriginal(string reason);
+
+    /// <summary>True while the last attempt to write failed (disk full, read-only); the game shows a banner.</summary>
+    bool IsSaveFailing { get; }
+
+    /// <summary>What happened when the store was opened: a restore from a backup, for example.</summary>
+    StoreOpenReport OpenReport { get; }
+}
+
+/// <summary>How the store came up, for the notice the player sees once.</summary>
+/// <param name="RestoredFromBackup">The store was broken and a backup was restored.</param>
+/// <param name="CorruptCopyPath">Where the broken store was moved, if it was.</param>
+/// <param name="RestoredBackupTime">The UTC time of the backup that was restored.</param>
+/// <param name="Problem">What was wrong, for the log.</param>
+public sealed record StoreOpenReport(bool RestoredFromBackup, string? CorruptCopyPath, DateTime? RestoredBackupTime, string? Problem)
+{
+    public static readonly StoreOpenReport Clean = new(false, null, null, null);
+}

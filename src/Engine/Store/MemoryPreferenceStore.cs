@@ -1,0 +1,34 @@
+namespace CucumberIdle.Engine;
+
+/// <summary>A store that lives only in memory; tests use it. <see cref="PersistCount"/> counts persists.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+
+    public int PersistCount { get; private set; }
+    public bool IsSaveFailing => false;
+    public StoreOpenReport OpenReport { get; set; } = StoreOpenReport.Clean;
+
+    /// <summary>Copies that <see cref="PreserveOriginal"/> was asked to keep, with their reasons.</summary>
+    public List<string> PreservedReasons { get; } = new();
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public void SetInt(string key, int value) => values[key] = value;
+    public void SetFloat(string key, float value) => values[key] = value;
+    public void SetString(string key, string value) => values[key] = value;
+    public void DeleteKey(string key) => values.Remove(key);
+    public void Persist() => PersistCount++;
+    public void Flush() { }
+
+    public string? PreserveOriginal(string reason)
+    {
+        PreservedReasons.Add(reason);
+        return "memory";
+    }
+
+    /// <summary>The raw stored object of a key, for tests that check the stored kind.</summary>
+    public object? Raw(string key) => values.TryGetValue(key, out var v) ? v : null;
+}
