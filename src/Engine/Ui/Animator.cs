@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace CucumberIdle.Engine;
+
+/// <summary>
+/// A small state machine of named states, each playing a clip on its object (a function of the
+/// object and the seconds spent in the state). Firing a trigger switches to the state of that name.
+/// Disabled, it holds still where it was.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, Action<GameObject, float>> states = new(StringComparer.Ordinal);
+    private Action<GameObject, float>? currentClip;
+    private float stateTime;
+
+    public string? CurrentState { get; private set; }
+
+    /// <summary>Every trigger fired, oldest first, for tests and diagnostics (the last 32).</summary>
+    public List<string> FiredTriggers { get; } = new();
+
+    /// <summary>Adds a state; the first one added is where the animator begins.</summary>
+    public Animator AddState(string name, Action<GameObject, float> clip)
+    {
+        states[name] = clip;
+        if (CurrentState == null) { CurrentState = name; currentClip = clip; }
+        return this;
+    }
+
+    public void SetTrigger(string name)
+    {
+        if (FiredTriggers.Count >= 32) FiredTriggers.RemoveAt(0);
+        FiredTriggers.Add(name);
+        if (!states.TryGetValue(name, out var clip)) return;
+        CurrentState = name;
+        currentClip = clip;
+        stateTime = 0;
+    }
+
+    protected internal override void Update()
+    {
+        stateTime += World.DeltaTime;
+        currentClip?.Invoke(GameObject, stateTime);
+    }
+
+    /// <summary>A clip that eases the scale toward a target over a short time.</summary>
+    public static Action<GameObject, float> ScaleTo(float target, float seconds = 0.08f)
+    {
+        var to = new Vector3(target, target, 1);
+        return (o, t) =>
+        {
+            float k = seconds <= 0 ? 1 : Math.Min(1, t / seconds);
+            o.LocalScale = Vector3.Lerp(o.LocalScale, to, k);
+        };
+    }
+
+    /// <summary>A clip that pulses the scale between 1 and 1 + amount, once per period.</summary>
+    public static Action<GameObject, float> Pulse(float amount, float period) =>
+        (o, t) =>
+        {
+            float s = 1 + amount * (0.5f - 0.5f * MathF.Cos(t / period * MathF.Tau));
+            o.LocalScale = new Vector3(s, s, 1);
+        };
+}
