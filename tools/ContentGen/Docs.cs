@@ -1,0 +1,2 @@
+namespace ContentGen;
+static class Docs { public static void WriteCatalog(string root) { } }

@@ -1,0 +1,2 @@
+namespace ContentGen;
+static class Relics { public static void DrawAll() { } }

@@ -1,0 +1,2 @@
+namespace ContentGen;
+static class Scenery { public static void DrawAll() { } }

@@ -1,0 +1,2 @@
+namespace ContentGen;
+static class Sounds { public static void MakeAll(string root) { } }

@@ -1,0 +1,2 @@
+namespace ContentGen;
+static class Ui { public static void DrawAll() { } }
