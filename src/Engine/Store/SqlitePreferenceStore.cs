@@ -308,7 +308,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         lockStream.Dispose();
     }
 
-    /// <summary>Runs <paramref name="action"/> on the writer thread, in order with persists, and waits for it.</summary>
+    /// <summary>Runs <paramref name="action"/> on the writer thread before its next commit, and waits for both.</summary>
     internal void OnWriter(Action<SqliteConnection> action)
     {
         lock (gate)
@@ -474,18 +474,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private (SqliteConnection, StoreOpenReport) OpenOrRecover()
     {
+        // SQLite deletes the -wal when the last connection closes, even one that found the main file
+        // unreadable; copy the side files first so a broken store can be set aside whole.
+        foreach (var suffix in SideFileSuffixes)
+        {
+            TryDelete(AsFound(suffix));
+            if (File.Exists(dbPath + suffix)) File.Copy(dbPath + suffix, AsFound(suffix));
+        }
+
         try
         {
-            return (OpenAndLoad(), StoreOpenReport.Clean);
+            var opened = OpenAndLoad();
+            foreach (var suffix in SideFileSuffixes) TryDelete(AsFound(suffix));
+            return (opened, StoreOpenReport.Clean);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
             var problem = e.Message;
-            values.Clear();
             var corruptPath = CorruptCopyPath();
             File.Move(dbPath, corruptPath);
             foreach (var suffix in SideFileSuffixes)
-                if (File.Exists(dbPath + suffix)) File.Move(dbPath + suffix, corruptPath + suffix);
+            {
+                if (File.Exists(AsFound(suffix))) File.Move(AsFound(suffix), corruptPath + suffix);
+                TryDelete(dbPath + suffix);
+            }
 
             var restored = RestoreNewestGoodBackup();
             var connection = OpenAndLoad();
@@ -496,6 +508,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return (connection, new StoreOpenReport(restored is not null, corruptPath, restored, problem));
         }
     }
+
+    private string AsFound(string suffix) => dbPath + suffix + ".as-found";
 
     private SqliteConnection OpenAndLoad()
     {
