@@ -8,4 +8,37 @@ namespace CucumberIdle.Game;
 /// </summary>
 public partial class GameManager : Component
 {
+    public const string GameManagerSceneName = "GameManagerScene";
+    public const string PlaySceneName = "PlayScene";
+
+    /// <summary>
+    /// The launch hook, run once when the application starts and before the first scene's objects
+    /// exist: makes the manager scene the base and puts the play scene (or the scene the
+    /// application started with) on top of it.
+    /// </summary>
+    public static void Init()
+    {
+        var world = World.Current;
+        string startScene = world.ActiveSceneName;
+        if (startScene != GameManagerSceneName)
+        {
+            // Our loader finishes scenes on the frame thread, so rather than wait here for the
+            // manager scene we continue once it is ready, on a later frame.
+            world.LoadScene(GameManagerSceneName, LoadSceneMode.Single)
+                 .OnCompleted(_ => world.LoadScene(startScene, LoadSceneMode.Additive));
+        }
+        else
+        {
+            world.LoadScene(PlaySceneName, LoadSceneMode.Additive);
+        }
+    }
+
+    /// <summary>Makes the ad service; the host may wire another one (tests, the desktop video).</summary>
+    public static Func<AdManager> CreateAdManager { get; set; } = () => new AdManager();
+
+    /// <summary>Starts loading a screen over the play screen; its objects appear on a later frame.</summary>
+    public static void LoadScene(string sceneName) => World.Current.LoadScene(sceneName, LoadSceneMode.Additive);
+
+    /// <summary>Starts unloading a loaded screen.</summary>
+    public static void UnloadScene(string sceneName) => World.Current.UnloadScene(sceneName);
 }

@@ -14,6 +14,26 @@ public static class GameSetup
     /// <summary>Registers every scene and template of the game.</summary>
     public static void Register(World world)
     {
-        _ = world;
+        world.SortingLayers.Clear();
+        world.SortingLayers.AddRange(SortingLayers);
+        world.RegisterScene(GameManager.GameManagerSceneName, GameManagerSceneLayout.Build);
+        world.RegisterScene(GameManager.PlaySceneName, PlaySceneLayout.Build);
+        foreach (var (name, title) in Screens)
+            if (!world.IsSceneRegistered(name)) world.RegisterScene(name, PlaceholderSceneLayout.For(name, title));
     }
+
+    /// <summary>Sorting layers, back to front.</summary>
+    public static readonly string[] SortingLayers = { "Default", "Game", "ui_sl", "Dialog", "Overlay" };
+
+    /// <summary>The screens loaded over the play screen, with their Japanese titles.</summary>
+    public static readonly (string Name, string Title)[] Screens =
+    {
+        ("InfoScene", "あそびかた"),
+        ("CollectionScene", "きゅうり図鑑"),
+        ("StrengthenScene", "つよくする"),
+        ("RelicScene", "おそなえ"),
+        ("GachaScene", "ガチャ"),
+        ("SettingScene", "せってい"),
+        ("CompleteScene", "クリア"),
+    };
 }

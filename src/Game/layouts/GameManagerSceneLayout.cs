@@ -1,0 +1,16 @@
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+/// <summary>The manager scene: the game manager with its music and effect sources.</summary>
+public static class GameManagerSceneLayout
+{
+    public static void Build(Scene scene)
+    {
+        var o = scene.CreateRoot("GameManager");
+        // The music source comes first and the effects source second: the manager takes them in this order.
+        o.AddComponent(new AudioSource { Clip = scene.World.Assets.Clip(Art.Music), Loop = true, PlayOnAwake = true });
+        o.AddComponent(new AudioSource());
+        o.AddComponent<GameManager>();
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+/// <summary>Small helpers the layouts build widgets with.</summary>
+public static class Ui
+{
+    public const float Width = 720f;
+    public const float Height = 1280f;
+
+    public static readonly Color Ink = Color.Hex("#3b2a1e");
+    public static readonly Color Paper = Color.Hex("#fff8e8");
+
+    /// <summary>A full-screen canvas at the top level of the scene.</summary>
+    public static GameObject Canvas(Scene scene, string name, string layer, int order)
+    {
+        var o = scene.CreateRoot(name);
+        o.Size = new Vector2(Width, Height);
+        o.AddComponent(new Canvas { SortingLayer = layer, SortingOrder = order });
+        return o;
+    }
+
+    public static GameObject Rect(GameObject parent, string name, float x, float y, float w, float h)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = new Vector3(x, y, 0);
+        o.Size = new Vector2(w, h);
+        return o;
+    }
+
+    public static Image Image(GameObject parent, string name, string sprite, float x, float y, float w, float h, bool raycast = false)
+    {
+        var o = Rect(parent, name, x, y, w, h);
+        return o.AddComponent(new Image { Sprite = parent.World.Assets.Sprite(sprite), RaycastTarget = raycast });
+    }
+
+    /// <summary>An image the size of its picture.</summary>
+    public static Image NativeImage(GameObject parent, string name, string sprite, float x, float y, float scale = 1f)
+    {
+        var s = parent.World.Assets.Sprite(sprite);
+        return Image(parent, name, sprite, x, y, s.Width * scale, s.Height * scale);
+    }
+
+    /// <summary>A 9-slice panel.</summary>
+    public static Image Panel(GameObject parent, string name, string sprite, float x, float y, float w, float h, float border, bool raycast = true)
+    {
+        var img = Image(parent, name, sprite, x, y, w, h, raycast);
+        img.Type = ImageType.Sliced;
+        img.Sprite!.Border = new Vector4(border, border, border, border);
+        return img;
+    }
+
+    /// <summary>A dimmed full-screen layer that swallows touches to what lies under it.</summary>
+    public static Image Blocker(GameObject parent, string name, float alpha = 0.55f)
+    {
+        var o = Rect(parent, name, 0, 0, Width, Height);
+        return o.AddComponent(new Image { Sprite = parent.World.Assets.Sprite(Art.White), Color = Color.Black.WithAlpha(alpha) });
+    }
+
+    public static Text Text(GameObject parent, string name, string value, float x, float y, float w, float h, float size,
+        Color? color = null, TextAlign align = TextAlign.MiddleCenter)
+    {
+        var o = Rect(parent, name, x, y, w, h);
+        return o.AddComponent(new Text { Value = value, FontSize = size, Color = color ?? Ink, Alignment = align });
+    }
+
+    /// <summary>A button with a picture; the label, if any, is a child named "Text".</summary>
+    public static Button Button(GameObject parent, string name, string sprite, float x, float y, float w, float h,
+        Action? onClick = null, string? label = null, float labelSize = 30f, bool sliced = false)
+    {
+        var img = sliced ? Panel(parent, name, sprite, x, y, w, h, 28) : Image(parent, name, sprite, x, y, w, h, true);
+        img.RaycastTarget = true;
+        var b = img.GameObject.AddComponent<Button>();
+        if (onClick != null) b.AddListener(onClick);
+        if (label != null) Text(img.GameObject, "Text", label, 0, 0, w - 16, h - 8, labelSize);
+        return b;
+    }
+}
