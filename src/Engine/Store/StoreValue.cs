@@ -9,32 +9,28 @@ internal enum StoreKind : byte { Deleted, Int, Float, Text }
 /// </summary>
 internal readonly struct StoreValue
 {
-    public readonly StoreKind Kind;
-    public readonly int Int;
-    public readonly float Float;
     public readonly string? Text;
+    private readonly int bits; // the int, or the float's bits: keeps a snapshot entry at 24 bytes
+    public readonly StoreKind Kind;
 
-    private StoreValue(StoreKind kind, int i, float f, string? s)
+    private StoreValue(StoreKind kind, int bits, string? text)
     {
         Kind = kind;
-        Int = i;
-        Float = f;
-        Text = s;
+        this.bits = bits;
+        Text = text;
     }
 
-    public static StoreValue OfInt(int value) => new(StoreKind.Int, value, 0f, null);
-    public static StoreValue OfFloat(float value) => new(StoreKind.Float, 0, value, null);
-    public static StoreValue OfText(string value) => new(StoreKind.Text, 0, 0f, value);
+    public int Int => bits;
+    public float Float => BitConverter.Int32BitsToSingle(bits);
+
+    public static StoreValue OfInt(int value) => new(StoreKind.Int, value, null);
+    public static StoreValue OfFloat(float value) => new(StoreKind.Float, BitConverter.SingleToInt32Bits(value), null);
+    public static StoreValue OfText(string value) => new(StoreKind.Text, 0, value);
     public static readonly StoreValue Deleted = default;
 
-    /// <summary>Same kind and same value; floats compare by bits so NaN and -0 count as changes correctly.</summary>
-    public bool SameAs(in StoreValue other) => Kind == other.Kind && Kind switch
-    {
-        StoreKind.Int => Int == other.Int,
-        StoreKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
-        StoreKind.Text => string.Equals(Text, other.Text, StringComparison.Ordinal),
-        _ => true,
-    };
+    /// <summary>Same kind and same value; floats compare by bits, so -0 after 0 still counts as a change.</summary>
+    public bool SameAs(in StoreValue other) =>
+        Kind == other.Kind && bits == other.bits && string.Equals(Text, other.Text, StringComparison.Ordinal);
 }
 
 /// <summary>A key and its value (or its removal) as handed to the writer.</summary>
