@@ -1,0 +1,75 @@
+using System.Numerics;
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Engine.Tests;
+
+public class PointerTests
+{
+    private static HeadlessHost Setup(List<string> journal)
+    {
+        var host = TestKit.Host();
+        host.World.SortingLayers.Add("ui_sl");
+        TestKit.LoadScene(host, "S", scene =>
+        {
+            // A front canvas on a later layer draws over a back one even though it comes first.
+            var front = scene.CreateRoot("Front");
+            front.AddComponent(new Canvas { SortingLayer = "ui_sl" });
+            TestKit.Box(front, "Popup", 0, 0, 100, 100).AddComponent(new PointerProbe { Journal = journal });
+            var back = scene.CreateRoot("Back");
+            back.AddComponent(new Canvas { SortingLayer = "Default" });
+            TestKit.Box(back, "Under", 0, 0, 300, 300).AddComponent(new PointerProbe { Journal = journal });
+            var left = TestKit.Box(back, "Left", -200, 0, 80, 80);
+            left.AddComponent(new PointerProbe { Journal = journal });
+            // A child without handlers passes its events to the parent.
+            TestKit.Box(left, "Icon", 0, 0, 40, 40);
+            TestKit.Box(back, "Right", 200, 0, 80, 80).AddComponent(new PointerProbe { Journal = journal });
+            var list = TestKit.Box(back, "List", 0, -400, 200, 100);
+            list.AddComponent<RectMask>();
+            TestKit.Box(list, "Clipped", 0, -100, 100, 100).AddComponent(new PointerProbe { Journal = journal });
+        });
+        return host;
+    }
+
+    [Fact]
+    public void TheTopmostGraphicInDrawOrderTakesTheHit()
+    {
+        var journal = new List<string>();
+        using var host = Setup(journal);
+        Assert.Equal("Popup", host.World.Input.Raycast(Vector2.Zero)!.Name);
+        Assert.Equal("Under", host.World.Input.Raycast(new Vector2(120, 0))!.Name);
+        Assert.Equal("Icon", host.HitAt("Back/Left/Icon")!.Name);
+        // Masked away: the child hangs below its list's rectangle.
+        Assert.Null(host.World.Input.Raycast(new Vector2(0, -500)));
+    }
+
+    [Fact]
+    public void PressAndReleaseOnOneObjectClicksAndTheReleaseSaysWhetherItIsStillHovered()
+    {
+        var journal = new List<string>();
+        using var host = Setup(journal);
+        host.Click("Back/Left/Icon");
+        Assert.Equal(new[] { "Left.enter", "Left.down", "Left.up(hovered:True)", "Left.click" }, journal);
+
+        journal.Clear();
+        host.Press("Back/Left");
+        host.MoveTo("Back/Right");
+        host.Release("Back/Right");
+        Assert.Equal(new[] { "Left.down", "Left.exit", "Right.enter", "Left.up(hovered:False)" }, journal);
+    }
+
+    [Fact]
+    public void ASwipeEntersEveryObjectItCrossesWithTheButtonHeld()
+    {
+        var journal = new List<string>();
+        using var host = Setup(journal);
+        var held = new List<bool>();
+        host.Press("Back/Left");
+        held.Add(host.World.Input.IsPointerHeld);
+        host.MoveTo("Back/Right");
+        held.Add(host.World.Input.IsPointerHeld);
+        host.Release("Back/Right");
+        held.Add(host.World.Input.IsPointerHeld);
+        Assert.Contains("Right.enter", journal);
+        Assert.Equal(new[] { true, true, false }, held);
+    }
+}
