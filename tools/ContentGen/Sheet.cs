@@ -8,7 +8,7 @@ static class Sheet
     public static void Write(string root, string dir)
     {
         Directory.CreateDirectory(dir);
-        var groups = Catalog.Items.GroupBy(i => i.Path.Split('/')[1]);
+        var groups = Catalog.Items.Where(i => i.Path.StartsWith("Textures/")).GroupBy(i => i.Path.Split('/')[1]);
         foreach (var g in groups)
         {
             var items = g.ToList();
