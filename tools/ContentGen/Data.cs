@@ -122,12 +122,15 @@ static class Data
 
     /// <summary>Seconds per character: 4 s at the start down to 0.5 s at the top.</summary>
     public static float SpeedRate(int level) => Round2(4.0f * MathF.Pow(0.125f, (level - 1) / (float)(Levels - 1)));
-    /// <summary>Money multiplier of a harvest: 1 to 80.</summary>
-    public static float MoneyRate(int level) => level == 1 ? 1f : Round2(MathF.Pow(80f, (level - 1) / (float)(Levels - 1)));
+    /// <summary>
+    /// Money multiplier of a harvest, 1 to 129. Whole numbers, one more per level at least, so even a
+    /// 1-point character pays more after every purchase (a harvest is rounded to a whole number).
+    /// </summary>
+    public static float MoneyRate(int level) => MathF.Round(level - 1 + MathF.Pow(80f, (level - 1) / (float)(Levels - 1)));
     /// <summary>Stack capacity: 20 to 5000.</summary>
     public static float StackRate(int level) => MathF.Round(20f * MathF.Pow(250f, (level - 1) / (float)(Levels - 1)));
     /// <summary>Price of the next level: geometric with a gentle start.</summary>
-    public static int Price(int baseP, int level) => level >= Levels ? 0 : Nice(baseP * Math.Pow(1.27, level - 1) + 5.0 * (level - 1) * (level - 1));
+    public static int Price(int baseP, int level) => level >= Levels ? 0 : Nice(baseP * Math.Pow(1.34, level - 1) + 5.0 * (level - 1) * (level - 1));
 
     static float Round2(float v) => MathF.Round(v * 100f) / 100f;
     static int Nice(double v)
