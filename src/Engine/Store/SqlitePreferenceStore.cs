@@ -14,7 +14,8 @@ namespace CucumberIdle.Engine;
 /// transaction. A failed commit keeps the merged changes and is retried every
 /// <see cref="RetryInterval"/> and on the next persist. The host calls <see cref="MaybeBackup"/>
 /// once a frame, <see cref="Flush"/> on focus loss and before an error screen, and
-/// <see cref="Dispose"/> on exit.
+/// <see cref="Dispose"/> on exit. Values keep their SQL kind (INTEGER, REAL, TEXT); SQLite has no
+/// NaN, so a NaN float reads back as a missing key.
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
