@@ -20,4 +20,4 @@ if (only == null) Docs.WriteCatalog(root);
 
 var sheet = args.SkipWhile(a => a != "--sheet").Skip(1).FirstOrDefault();
 if (sheet != null) Sheet.Write(root, sheet);
-Console.WriteLine($"wrote {Catalog.Items.Count} pictures");
+Console.WriteLine($"wrote {Catalog.Items.Count} pictures and sounds");
