@@ -1,0 +1,455 @@
+using System.Globalization;
+using System.Text.Json;
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+// The shared game state: master tables, balance tables, the saved progress, and how it is
+// read from and written to the preference store.
+public partial class GameManager
+{
+    public const string CharactersResource = "Jsons/Cucumbers";
+    public const string RelicsResource = "Jsons/Relics";
+    public const string AttributesResource = "Jsons/Attributes";
+    public const string SpeedLevelsResource = "Jsons/SpeedLevels";
+    public const string MoneyLevelsResource = "Jsons/MoneyLevels";
+    public const string StackLevelsResource = "Jsons/StackLevels";
+    public const string BuffsResource = "Jsons/Buffs";
+
+    // ---- master tables: null until the game manager's creation reads them ----
+
+    public static List<CharacterModel> characters = null!;
+    public static List<RelicModel> relics = null!;
+    public static List<AttributeModel> attributes = null!;
+    public static List<LevelModel> speedLevels = null!;
+    public static List<LevelModel> moneyLevels = null!;
+    public static List<LevelModel> stackLevels = null!;
+    public static List<BuffModel> buffs = null!;
+
+    /// <summary>The characters that may come onto the play field; null until first computed.</summary>
+    public static IEnumerable<CharacterModel>? availableCharacters;
+
+    // ---- saved progress: the maps are null until loading ----
+
+    public static Dictionary<int, bool> characterUnlockList = null!;
+    public static Dictionary<int, bool> relicUnlockList = null!;
+    public static Dictionary<int, int> currentCharacters = null!;
+    public static int cucumbers = 0;
+    public static long money = 0;
+    public static int speedLevel = 1;
+    public static int moneyLevel = 1;
+    public static int stackLevel = 1;
+    public static int treeLevel = 1;
+    public static int ferverLevel = 0;
+    public static int treeExp = 0;
+    public static bool isAvailableResumeBonus = false;
+    public static bool isShowedHelpScene = false;
+    public static bool isGameCleared = false;
+    public static int equipmentRelicLeft = 0;
+    public static int equipmentRelicRight = 0;
+    public static int stackOrb = 0;
+    public static int currentOrb = 0;
+    public static DateTime lastDateTime = default;
+    public static DateTime ferverEndTime = default;
+
+    // ---- not saved ----
+
+    public static AudioSource? bgmAudioSource;
+    public static AudioSource? seAudioSource;
+    public static AdManager adManager = null!;
+    public static bool isEnableTouch = false;
+
+    // ---- balance tables ----
+
+    /// <summary>Rarity → percentage for the orb lottery; insertion order 1..5 numbers the tickets.</summary>
+    public static Dictionary<int, float> charaRealityRatio = NewCharaRealityRatio();
+
+    /// <summary>Rarity → percentage for the gacha.</summary>
+    public static Dictionary<int, float> gachaRealityRatio = NewGachaRealityRatio();
+
+    /// <summary>Element L - 1: harvests the world tree needs at level L to grow.</summary>
+    public static List<int> requireTreeExp = NewRequireTreeExp();
+
+    /// <summary>
+    /// Set by <see cref="LoadGameData"/> when saved values had to be repaired or the store was
+    /// restored from a backup; the play screen shows it once and clears it. Null when all was well.
+    /// </summary>
+    public static SaveRecoveryNotice? saveRecoveryNotice;
+
+    private static Dictionary<int, float> NewCharaRealityRatio() =>
+        new() { [1] = 75.98f, [2] = 20f, [3] = 3f, [4] = 1f, [5] = 0.02f };
+
+    private static Dictionary<int, float> NewGachaRealityRatio() =>
+        new() { [1] = 55f, [2] = 30f, [3] = 12f, [4] = 2.75f, [5] = 0.25f };
+
+    private static List<int> NewRequireTreeExp() => new() { 5000, 10000, 50000 };
+
+    /// <summary>Puts every static field back to its value before any loading (between tests).</summary>
+    public static void ResetStaticState()
+    {
+        characters = null!;
+        relics = null!;
+        attributes = null!;
+        speedLevels = null!;
+        moneyLevels = null!;
+        stackLevels = null!;
+        buffs = null!;
+        availableCharacters = null;
+        characterUnlockList = null!;
+        relicUnlockList = null!;
+        currentCharacters = null!;
+        cucumbers = 0;
+        money = 0;
+        speedLevel = 1;
+        moneyLevel = 1;
+        stackLevel = 1;
+        treeLevel = 1;
+        ferverLevel = 0;
+        treeExp = 0;
+        isAvailableResumeBonus = false;
+        isShowedHelpScene = false;
+        isGameCleared = false;
+        equipmentRelicLeft = 0;
+        equipmentRelicRight = 0;
+        stackOrb = 0;
+        currentOrb = 0;
+        lastDateTime = default;
+        ferverEndTime = default;
+        bgmAudioSource = null;
+        seAudioSource = null;
+        adManager = null!;
+        isEnableTouch = false;
+        charaRealityRatio = NewCharaRealityRatio();
+        gachaRealityRatio = NewGachaRealityRatio();
+        requireTreeExp = NewRequireTreeExp();
+        saveRecoveryNotice = null;
+        saveCache.Clear();
+    }
+
+    // ---- master data ----
+
+    /// <summary>
+    /// Reads the seven master tables, in order, into their fields. Every resource that is missing
+    /// or not a JSON array of objects is reported together in one <see cref="MasterDataException"/>.
+    /// </summary>
+    public static void ReadMasterData()
+    {
+        var assets = World.Current.Assets;
+        var problems = new List<string>();
+        Exception? first = null;
+
+        string? Text(string path)
+        {
+            try { return assets.LoadText(path); }
+            catch (IOException e)
+            {
+                problems.Add($"{path}: ファイルが読めません（{e.Message}）");
+                first ??= e;
+                return null;
+            }
+        }
+
+        List<T> Table<T>(string path, string? text)
+        {
+            if (text == null) return null!;
+            try { return JsonHelper.ListFromJson<T>(text); }
+            catch (JsonException e)
+            {
+                problems.Add($"{path}: JSON の配列として読めません（{e.Message}）");
+                first ??= e;
+                return null!;
+            }
+        }
+
+        string? charactersText = Text(CharactersResource);
+        string? relicsText = Text(RelicsResource);
+        string? attributesText = Text(AttributesResource);
+        string? speedText = Text(SpeedLevelsResource);
+        string? moneyText = Text(MoneyLevelsResource);
+        string? stackText = Text(StackLevelsResource);
+        string? buffsText = Text(BuffsResource);
+
+        characters = Table<CharacterModel>(CharactersResource, charactersText);
+        relics = Table<RelicModel>(RelicsResource, relicsText);
+        attributes = Table<AttributeModel>(AttributesResource, attributesText);
+        speedLevels = Table<LevelModel>(SpeedLevelsResource, speedText);
+        moneyLevels = Table<LevelModel>(MoneyLevelsResource, moneyText);
+        stackLevels = Table<LevelModel>(StackLevelsResource, stackText);
+        buffs = Table<BuffModel>(BuffsResource, buffsText);
+
+        if (problems.Count > 0) throw new MasterDataException(problems, first);
+    }
+
+    // ---- lookups: the first match in table order, or null ----
+
+    public static CharacterModel? GetCharacterById(int character_id)
+    {
+        var table = characters;
+        if (table == null) return null;
+        for (int i = 0; i < table.Count; i++)
+            if (table[i].id == character_id) return table[i];
+        return null;
+    }
+
+    public static CharacterModel? GetCharacterByName(string character_name)
+    {
+        var table = characters;
+        if (table == null) return null;
+        for (int i = 0; i < table.Count; i++)
+            if (string.Equals(table[i].name, character_name, StringComparison.Ordinal)) return table[i];
+        return null;
+    }
+
+    public static RelicModel? GetRelicById(int relic_id)
+    {
+        var table = relics;
+        if (table == null) return null;
+        for (int i = 0; i < table.Count; i++)
+            if (table[i].id == relic_id) return table[i];
+        return null;
+    }
+
+    public static AttributeModel? GetAttributeById(int attribute_id)
+    {
+        var table = attributes;
+        if (table == null) return null;
+        for (int i = 0; i < table.Count; i++)
+            if (table[i].id == attribute_id) return table[i];
+        return null;
+    }
+
+    public static BuffModel? GetBuffByType(string buff_type)
+    {
+        var table = buffs;
+        if (table == null) return null;
+        for (int i = 0; i < table.Count; i++)
+            if (string.Equals(table[i].type, buff_type, StringComparison.Ordinal)) return table[i];
+        return null;
+    }
+
+    // ---- loading ----
+
+    /// <summary>
+    /// Fills the game state from the store. A value that cannot be read takes its default, is
+    /// logged, and the store as it was found is kept aside before anything is saved over it.
+    /// </summary>
+    public static void LoadGameData()
+    {
+        var store = World.Current.Store;
+        var clock = World.Current.Clock;
+        var failures = new List<SaveValueFailure>();
+
+        cucumbers = store.GetInt(Constants.KEYS.TOTAL, 0);
+        money = 0;
+        string moneyText = store.GetString(Constants.KEYS.MONEY, "0");
+        if (long.TryParse(moneyText, NumberStyles.Integer, CultureInfo.InvariantCulture, out long parsedMoney)) money = parsedMoney;
+        else Fail(failures, Constants.KEYS.MONEY, $"'{Clip(moneyText)}' is not a 64-bit decimal integer");
+        ferverLevel = store.GetInt(Constants.KEYS.FERVER_LEVEL, 0);
+        speedLevel = store.GetInt(Constants.KEYS.SPEED_LEVEL, 1);
+        moneyLevel = store.GetInt(Constants.KEYS.AMOUNT_LEVEL, 1);
+        stackLevel = store.GetInt(Constants.KEYS.STACK_LEVEL, 1);
+        treeLevel = store.GetInt(Constants.KEYS.TREE_LEVEL, 1);
+        treeExp = store.GetInt(Constants.KEYS.TREE_EXP, 0);
+        equipmentRelicLeft = store.GetInt(Constants.KEYS.EQUIPMENT_RELIC_1, 0);
+        equipmentRelicRight = store.GetInt(Constants.KEYS.EQUIPMENT_RELIC_2, 0);
+        stackOrb = store.GetInt(Constants.KEYS.STACK_ORB, 0);
+        currentOrb = store.GetInt(Constants.KEYS.CURRENT_ORB, 0);
+        isAvailableResumeBonus = store.GetInt(Constants.KEYS.IS_AVAILABLE_RESUME_BONUS, 0) == 1;
+        isShowedHelpScene = store.GetInt(Constants.KEYS.IS_SHOWED_HELP_SCENE, 0) == 1;
+        isGameCleared = store.GetInt(Constants.KEYS.IS_GAME_CLEARED, 0) == 1;
+
+        if (bgmAudioSource != null) bgmAudioSource.Volume = store.GetFloat(Constants.KEYS.BGM_VOLUME, Constants.DEFAULT_VOLUME);
+        if (seAudioSource != null) seAudioSource.Volume = store.GetFloat(Constants.KEYS.SE_VOLUME, Constants.DEFAULT_VOLUME);
+
+        lastDateTime = clock.UtcNow;
+        if (store.HasKey(Constants.KEYS.TIME))
+            ReadDate(store, Constants.KEYS.TIME, ref lastDateTime, failures);
+
+        ferverEndTime = default;
+        if (store.HasKey(Constants.KEYS.FERVER_END_TIME))
+            ReadDate(store, Constants.KEYS.FERVER_END_TIME, ref ferverEndTime, failures);
+        else
+            lastDateTime = clock.UtcNow; // no saved game: accumulation starts now
+
+        characterUnlockList = ReadMap(store, Constants.KEYS.CHARACTER_UNLOCK, MapCodec.DecodeBoolMap, failures) ?? new Dictionary<int, bool>();
+        AddMissingIds(characterUnlockList, characters);
+        relicUnlockList = ReadMap(store, Constants.KEYS.RELIC_UNLOCK, MapCodec.DecodeBoolMap, failures) ?? new Dictionary<int, bool>();
+        AddMissingIds(relicUnlockList, relics);
+        currentCharacters = ReadMap(store, Constants.KEYS.CURRENT_CHARACTER, MapCodec.DecodeIntMap, failures) ?? new Dictionary<int, int>();
+
+        saveCache.Clear();
+        saveRecoveryNotice = null;
+        var report = store.OpenReport;
+        if (failures.Count > 0 || report.RestoredFromBackup)
+        {
+            string? copy = null;
+            if (failures.Count > 0) copy = PreserveStore(store, failures);
+            saveRecoveryNotice = new SaveRecoveryNotice(failures.ToArray(), copy, report);
+        }
+    }
+
+    private static void ReadDate(IPreferenceStore store, string key, ref DateTime field, List<SaveValueFailure> failures)
+    {
+        string text = store.GetString(key, "");
+        try { field = BinaryDate.Parse(text); }
+        catch (FormatException e) { Fail(failures, key, e.Message); }
+    }
+
+    private static Dictionary<int, TValue>? ReadMap<TValue>(IPreferenceStore store, string key, Func<string, Dictionary<int, TValue>> decode, List<SaveValueFailure> failures)
+    {
+        if (!store.HasKey(key)) return null;
+        try { return decode(store.GetString(key, "")); }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            Fail(failures, key, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Ids added to the tables since the map was saved are added as not met / not owned; ids gone from the tables stay.</summary>
+    private static void AddMissingIds(Dictionary<int, bool> map, List<CharacterModel>? table)
+    {
+        if (table == null) return;
+        foreach (var c in table) map.TryAdd(c.id, false);
+    }
+
+    private static void AddMissingIds(Dictionary<int, bool> map, List<RelicModel>? table)
+    {
+        if (table == null) return;
+        foreach (var r in table) map.TryAdd(r.id, false);
+    }
+
+    private static void Fail(List<SaveValueFailure> failures, string key, string problem)
+    {
+        failures.Add(new SaveValueFailure(key, problem));
+        Log.Error($"Saved value '{key}' could not be read ({problem}); it takes its default.");
+    }
+
+    private static string? PreserveStore(IPreferenceStore store, List<SaveValueFailure> failures)
+    {
+        var keys = new string[failures.Count];
+        for (int i = 0; i < keys.Length; i++) keys[i] = failures[i].Key;
+        string reason = "unreadable saved values: " + string.Join(", ", keys);
+        try
+        {
+            string? path = store.PreserveOriginal(reason);
+            Log.Warning($"The store as it was found is kept at {path ?? "(no file)"}.");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Play goes on; the unreadable values are lost either way.
+            Log.Error($"Could not keep a copy of the store: {e.Message}");
+            return null;
+        }
+    }
+
+    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
+
+    // ---- saving ----
+
+    /// <summary>Writes every saved key and asks the store to persist. Unchanged values reuse their last text.</summary>
+    public static void SaveGameData()
+    {
+        if (characterUnlockList == null || relicUnlockList == null || currentCharacters == null)
+            throw new InvalidOperationException("SaveGameData was called before LoadGameData.");
+        var store = World.Current.Store;
+        var cache = saveCache;
+        store.SetInt(Constants.KEYS.TOTAL, cucumbers);
+        store.SetString(Constants.KEYS.MONEY, cache.MoneyText(money));
+        store.SetInt(Constants.KEYS.FERVER_LEVEL, ferverLevel);
+        store.SetInt(Constants.KEYS.SPEED_LEVEL, speedLevel);
+        store.SetInt(Constants.KEYS.AMOUNT_LEVEL, moneyLevel);
+        store.SetInt(Constants.KEYS.STACK_LEVEL, stackLevel);
+        store.SetInt(Constants.KEYS.TREE_LEVEL, treeLevel);
+        store.SetInt(Constants.KEYS.TREE_EXP, treeExp);
+        store.SetInt(Constants.KEYS.EQUIPMENT_RELIC_1, equipmentRelicLeft);
+        store.SetInt(Constants.KEYS.EQUIPMENT_RELIC_2, equipmentRelicRight);
+        store.SetInt(Constants.KEYS.STACK_ORB, stackOrb);
+        store.SetInt(Constants.KEYS.CURRENT_ORB, currentOrb);
+        store.SetInt(Constants.KEYS.IS_AVAILABLE_RESUME_BONUS, isAvailableResumeBonus ? 1 : 0);
+        store.SetInt(Constants.KEYS.IS_SHOWED_HELP_SCENE, isShowedHelpScene ? 1 : 0);
+        store.SetInt(Constants.KEYS.IS_GAME_CLEARED, isGameCleared ? 1 : 0);
+        store.SetString(Constants.KEYS.TIME, cache.Time.Text(lastDateTime));
+        store.SetString(Constants.KEYS.FERVER_END_TIME, cache.FerverEnd.Text(ferverEndTime));
+        store.SetString(Constants.KEYS.CHARACTER_UNLOCK, MapCodec.Encode(characterUnlockList, cache.CharacterUnlock));
+        store.SetString(Constants.KEYS.RELIC_UNLOCK, MapCodec.Encode(relicUnlockList, cache.RelicUnlock));
+        store.SetString(Constants.KEYS.CURRENT_CHARACTER, MapCodec.Encode(currentCharacters, cache.CurrentCharacter));
+        store.Persist();
+    }
+
+    // ---- conversions ----
+
+    /// <summary>A map (int → bool or int → int) as Base64 of the writer's whole buffer.</summary>
+    public static string Serialize<T>(T obj) where T : class => obj switch
+    {
+        null => throw new ArgumentNullException(nameof(obj)),
+        Dictionary<int, bool> flags => MapCodec.Encode(flags),
+        Dictionary<int, int> counts => MapCodec.Encode(counts),
+        _ => throw new NotSupportedException($"Maps of type {typeof(T)} are not saved."),
+    };
+
+    /// <summary>
+    /// Reads a map written by <see cref="Serialize{T}"/>. Text that is not Base64 throws
+    /// <see cref="FormatException"/>; bytes that are not a saved map of type T throw <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static T Deserialize<T>(string str) where T : class
+    {
+        if (typeof(T) == typeof(Dictionary<int, bool>)) return (T)(object)MapCodec.DecodeBoolMap(str);
+        if (typeof(T) == typeof(Dictionary<int, int>)) return (T)(object)MapCodec.DecodeIntMap(str);
+        throw new NotSupportedException($"Maps of type {typeof(T)} are not saved.");
+    }
+
+    private static readonly SaveTextCache saveCache = new();
+
+    /// <summary>The last texts written by <see cref="SaveGameData"/>, reused while their values stay the same.</summary>
+    private sealed class SaveTextCache
+    {
+        private long money;
+        private string? moneyText;
+        public readonly DateTextCache Time = new();
+        public readonly DateTextCache FerverEnd = new();
+        public readonly EncodedMapCache CharacterUnlock = new();
+        public readonly EncodedMapCache RelicUnlock = new();
+        public readonly EncodedMapCache CurrentCharacter = new();
+
+        public string MoneyText(long value)
+        {
+            if (moneyText == null || value != money)
+            {
+                money = value;
+                moneyText = value.ToString(CultureInfo.InvariantCulture);
+            }
+            return moneyText;
+        }
+
+        public void Clear()
+        {
+            moneyText = null;
+            Time.Clear();
+            FerverEnd.Clear();
+            CharacterUnlock.Clear();
+            RelicUnlock.Clear();
+            CurrentCharacter.Clear();
+        }
+    }
+
+    private sealed class DateTextCache
+    {
+        private long binary;
+        private string? text;
+
+        public string Text(DateTime value)
+        {
+            long b = BinaryDate.ToBinary(value);
+            if (text == null || b != binary)
+            {
+                binary = b;
+                text = b.ToString(CultureInfo.InvariantCulture);
+            }
+            return text;
+        }
+
+        public void Clear() => text = null;
+    }
+}

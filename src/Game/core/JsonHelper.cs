@@ -1,0 +1,28 @@
+using System.Text.Json;
+
+namespace CucumberIdle.Game;
+
+/// <summary>Reads a master table: a JSON array of plain records.</summary>
+public static class JsonHelper
+{
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+
+    /// <summary>Holds the array while it is read; the reader fills objects, not bare arrays.</summary>
+    [Serializable]
+    public class Wrapper<T>
+    {
+        public List<T> list = new();
+    }
+
+    /// <summary>The records of one resource text, in array order. Text that is not an array of objects throws.</summary>
+    public static List<T> ListFromJson<T>(string json)
+    {
+        string wrapped = "{ \"list\": " + json + "}";
+        var wrapper = JsonSerializer.Deserialize<Wrapper<T>>(wrapped, Options)
+                      ?? throw new JsonException("The table text is null.");
+        var list = wrapper.list ?? throw new JsonException("The table text is not a JSON array.");
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is null) throw new JsonException($"Element {i} of the table is null, not an object.");
+        return list;
+    }
+}
