@@ -33,6 +33,31 @@ public partial class GameManager : Component
         }
     }
 
+    /// <summary>The creation of the manager: tables, services, saved game and character pool, in this order.</summary>
+    protected override void Awake()
+    {
+        World.TargetFrameRate = 30;
+
+        ReadMasterData();
+        MasterDataValidator.Validate();
+
+        var sources = new List<AudioSource>();
+        GameObject.GetComponents(sources);
+        if (sources.Count < 2)
+            throw new InvalidOperationException($"The game manager needs two audio sources (music, effects); it has {sources.Count}.");
+        bgmAudioSource = sources[0];
+        seAudioSource = sources[1];
+
+        adManager = CreateAdManager();
+
+        DialogManager.init();
+        LoadingManager.init();
+
+        LoadGameData();
+
+        RefreshAvailableCharacter();
+    }
+
     /// <summary>Makes the ad service; the host may wire another one (tests, the desktop video).</summary>
     public static Func<AdManager> CreateAdManager { get; set; } = () => new AdManager();
 
@@ -41,4 +66,8 @@ public partial class GameManager : Component
 
     /// <summary>Starts unloading a loaded screen.</summary>
     public static void UnloadScene(string sceneName) => World.Current.UnloadScene(sceneName);
+
+    /// <summary>Asks the ad service for a rewarded video.</summary>
+    public static void LoadAd(AdManager.DelegateFunction completeFunc, AdManager.DelegateFunction ngFunc) =>
+        adManager.Load(completeFunc, ngFunc);
 }

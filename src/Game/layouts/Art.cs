@@ -1,12 +1,58 @@
 namespace CucumberIdle.Game;
 
-/// <summary>Resource paths of the pictures and sounds the layouts use.</summary>
+/// <summary>Resource paths of the pictures and sounds the layouts use (see docs/content.md).</summary>
 public static class Art
 {
-    public const string White = "Textures/UI/white";
-    public const string PlayBackground = "Textures/Scene/background";
-    public const string Panel = "Textures/UI/panel";
-    public const string CloseButton = "Textures/UI/close";
-    public const string ButtonFrame = "Textures/UI/button";
+    public const string Dim = "Textures/UI/dim";
+    public const string PlayBackground = "Textures/Play/background";
+    public const string KappaLeft = "Textures/Play/kappa_left";
+    public const string KappaRight = "Textures/Play/kappa_right";
+    public static readonly string[] WorldTrees = { "Textures/Play/world_tree_1", "Textures/Play/world_tree_2", "Textures/Play/world_tree_3" };
+    public const string Cloud = "Textures/Play/cloud";
+    public const string Dragonfly = "Textures/Play/dragonfly";
+    public const string Firefly = "Textures/Play/firefly";
+    public const string CompleteBackground = "Textures/Complete/complete_background";
+
+    public const string OrbBubble = "Textures/Effects/orb_bubble";
+    public const string NewCharacterMarker = "Textures/Effects/new_character_marker";
+    public const string RelicGlow = "Textures/Effects/relic_glow";
+    public const string FeverEffect1 = "Textures/Effects/fever_effect_1";
+    public const string FeverEffect2 = "Textures/Effects/fever_effect_2";
+    public const string SmokePuff = "Textures/Effects/smoke_puff";
+    public const string Sparkle = "Textures/Effects/sparkle";
+
+    public const string Star = "Textures/UI/rarity_star";
+    public const string StarEmpty = "Textures/UI/rarity_star_empty";
+    public const string BadgeRare = "Textures/UI/badge_rare";
+    public const string BadgeSuperRare = "Textures/UI/badge_super_rare";
+    public const string BadgeUltraRare = "Textures/UI/badge_ultra_rare";
+    public const string ButtonCollection = "Textures/UI/button_collection";
+    public const string ButtonStrengthen = "Textures/UI/button_strengthen";
+    public const string ButtonRelic = "Textures/UI/button_relic";
+    public const string ButtonGacha = "Textures/UI/button_gacha";
+    public const string ButtonSetting = "Textures/UI/button_setting";
+    public const string ButtonInfo = "Textures/UI/button_info";
+    public const string ButtonFever = "Textures/UI/button_fever";
+    public const string CloseButton = "Textures/UI/button_close";
+    public const string ButtonWide = "Textures/UI/button_wide";
+    public const string ButtonWideGreen = "Textures/UI/button_wide_green";
+    public const string ButtonWideDisabled = "Textures/UI/button_wide_disabled";
+    public const string PanelDialog = "Textures/UI/panel_dialog";
+    public const string Panel = "Textures/UI/panel_screen";
+    public const string PanelPopup = "Textures/UI/panel_popup";
+    public const string PanelCell = "Textures/UI/panel_cell";
+    public const string PanelInner = "Textures/UI/panel_inner";
+    public const string PanelHud = "Textures/UI/panel_hud";
+    public const string LoadingOverlay = "Textures/UI/loading_overlay";
+    public const string SliderTrack = "Textures/UI/slider_track";
+    public const string SliderFill = "Textures/UI/slider_fill";
+    public const string SliderHandle = "Textures/UI/slider_handle";
+
     public const string Music = "Sounds/bgm";
+    public const string HarvestSound = "Sounds/harvest";
+    public const string NewCharacterSound = "Sounds/new_character";
+    public const string TreeLevelUpSound = "Sounds/tree_levelup";
+    public const string CompleteSound = "Sounds/complete";
+    public const string ButtonSound = "Sounds/button";
+    public const string GachaSound = "Sounds/gacha";
 }

@@ -55,7 +55,7 @@ public static class Ui
     public static Image Blocker(GameObject parent, string name, float alpha = 0.55f)
     {
         var o = Rect(parent, name, 0, 0, Width, Height);
-        return o.AddComponent(new Image { Sprite = parent.World.Assets.Sprite(Art.White), Color = Color.Black.WithAlpha(alpha) });
+        return o.AddComponent(new Image { Sprite = parent.World.Assets.Sprite(Art.Dim), Color = Color.White.WithAlpha(alpha / 0.55f) });
     }
 
     public static Text Text(GameObject parent, string name, string value, float x, float y, float w, float h, float size,
