@@ -1,0 +1,384 @@
+using System.Numerics;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace CucumberIdle.Engine.MonoGame;
+
+/// <summary>
+/// Draws a world's draw list into the 720×1280 canvas render target: images (simple and 9-slice),
+/// texts in the game's font, particles; clip rectangles through the scissor test. Textures load
+/// from content on first use and stay cached on their sprite.
+/// </summary>
+internal sealed class CanvasRenderer : IDisposable
+{
+    private const float HalfW = Letterbox.CanvasWidth / 2f;
+    private const float HalfH = Letterbox.CanvasHeight / 2f;
+
+    /// <summary>Marks a sprite whose file could not be loaded, so it is not tried again every frame.</summary>
+    private static readonly object FailedTexture = new();
+
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    private readonly GraphicsDevice device;
+    private readonly SpriteBatch batch;
+    private readonly FontSystem fonts;
+    private readonly Dictionary<Text, TextLayout> layouts = new();
+    private readonly List<Text> stale = new();
+    private readonly LineBreaker.Measure measure;
+    private DynamicSpriteFont? measureFont;
+    private bool clipOn;
+    private Rect clip;
+    private int framesSincePrune;
+
+    public CanvasRenderer(GraphicsDevice device, byte[] fontData)
+    {
+        this.device = device;
+        batch = new SpriteBatch(device);
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        fonts.AddFont(fontData);
+        Target = new RenderTarget2D(device, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        Pixel = new Texture2D(device, 1, 1);
+        Pixel.SetData([XColor.White]);
+        measure = MeasureRange;
+    }
+
+    public RenderTarget2D Target { get; }
+    public Texture2D Pixel { get; }
+    public SpriteBatch Batch => batch;
+
+    /// <summary>Rasterizes the glyphs of the text at the given sizes now, so the first frames that show them do not stall.</summary>
+    public void WarmGlyphs(string text, IReadOnlyList<float> sizes)
+    {
+        device.SetRenderTarget(Target);
+        batch.Begin();
+        for (int i = 0; i < sizes.Count; i++) batch.DrawString(fonts.GetFont(sizes[i]), text, XVector2.Zero, XColor.Transparent);
+        batch.End();
+        device.SetRenderTarget(null);
+    }
+
+    /// <summary>Draws the world's draw list into the canvas target.</summary>
+    public void DrawWorld(World world, XColor background)
+    {
+        device.SetRenderTarget(Target);
+        device.Clear(background);
+        clipOn = false;
+        Begin();
+        var items = world.DrawList.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.HasClip != clipOn || (item.HasClip && item.Clip != clip))
+            {
+                batch.End();
+                clipOn = item.HasClip;
+                clip = item.Clip;
+                Begin();
+            }
+            var g = item.Graphic;
+            if (g.IsDestroyed || !g.Enabled) continue;
+            switch (g)
+            {
+                case Image image: DrawImage(image); break;
+                case Text text: DrawText(text); break;
+                case ParticleEmitter emitter: DrawParticles(emitter); break;
+            }
+        }
+        batch.End();
+        device.SetRenderTarget(null);
+        if (++framesSincePrune >= 300) PruneLayouts();
+    }
+
+    /// <summary>Draws a plain screen of centred lines (the error and message screens) into the canvas target.</summary>
+    public void DrawMessage(string message, TextLayout layout, XColor background, Color color)
+    {
+        device.SetRenderTarget(Target);
+        device.Clear(background);
+        clipOn = false;
+        Begin();
+        var rect = new Rect(-HalfW + 60, -HalfH + 120, Letterbox.CanvasWidth - 120, Letterbox.CanvasHeight - 240);
+        DrawTextBlock(message, 0, layout, rect, Vector2.One, 36f, 1.5f, TextAlign.MiddleCenter, true, color, default, 0);
+        batch.End();
+        device.SetRenderTarget(null);
+    }
+
+    /// <summary>Draws the canvas target letterboxed into the back buffer.</summary>
+    public void Present(int backBufferWidth, int backBufferHeight, XColor bars)
+    {
+        device.SetRenderTarget(null);
+        device.Clear(bars);
+        var box = Letterbox.Fit(backBufferWidth, backBufferHeight);
+        if (box.Scale <= 0) return;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(Target, new XVector2(box.X, box.Y), null, XColor.White, 0f, XVector2.Zero, box.Scale, SpriteEffects.None, 0f);
+        batch.End();
+    }
+
+    private void Begin()
+    {
+        if (clipOn)
+        {
+            device.ScissorRectangle = ToScissor(clip);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
+        }
+        else
+        {
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        }
+    }
+
+    private static XRectangle ToScissor(Rect r)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor(r.X + HalfW), 0, Letterbox.CanvasWidth);
+        int x1 = Math.Clamp((int)MathF.Ceiling(r.XMax + HalfW), 0, Letterbox.CanvasWidth);
+        int y0 = Math.Clamp((int)MathF.Floor(HalfH - r.YMax), 0, Letterbox.CanvasHeight);
+        int y1 = Math.Clamp((int)MathF.Ceiling(HalfH - r.Y), 0, Letterbox.CanvasHeight);
+        return new XRectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>A straight-alpha engine colour as the premultiplied colour the batch blends with.</summary>
+    private static XColor Premultiplied(Color c, float alpha = 1f)
+    {
+        float a = Math.Clamp(c.A * alpha, 0f, 1f);
+        return new XColor(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    // ---- textures ----
+
+    /// <summary>Where sprite paths are resolved to files.</summary>
+    public Assets? Assets { get; set; }
+
+    /// <summary>The sprite's texture, loaded on first use; null for a missing or unreadable file.</summary>
+    public Texture2D? TextureOf(Sprite? sprite)
+    {
+        if (sprite == null || sprite.Missing) return null;
+        if (sprite.HostData is Texture2D t) return t;
+        if (sprite.HostData != null || Assets == null) return null;
+        var loaded = LoadTexture(Assets.FilePath(sprite.Path, ".png"));
+        sprite.HostData = (object?)loaded ?? FailedTexture;
+        return loaded;
+    }
+
+    /// <summary>A PNG from disk with its colours premultiplied by alpha, or null (logged) when it cannot be read.</summary>
+    public Texture2D? LoadTexture(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            return Texture2D.FromStream(device, stream, PremultiplyAlpha);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"Texture {file} could not be loaded: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void PremultiplyAlpha(byte[] rgba)
+    {
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    // ---- images ----
+
+    private void DrawImage(Image image)
+    {
+        var tex = TextureOf(image.Sprite);
+        if (tex == null) return;
+        var o = image.GameObject;
+        var rect = o.WorldRect;
+        if (rect.Width <= 0 || rect.Height <= 0 || image.FillAmount <= 0f) return;
+        var color = Premultiplied(image.DrawColor);
+        if (color.A == 0) return;
+        if (image.Type == ImageType.Sliced && image.Sprite!.Border != Vector4.Zero)
+        {
+            DrawSliced(tex, image.Sprite.Border, rect, color);
+            return;
+        }
+        if (image.PreserveAspect && tex.Width > 0 && tex.Height > 0)
+        {
+            float aspect = tex.Width / (float)tex.Height;
+            float w = rect.Width, h = rect.Height;
+            if (w / h > aspect) w = h * aspect; else h = w / aspect;
+            rect = new Rect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+        }
+        var scaleSigned = o.WorldScale;
+        var effects = SpriteEffects.None;
+        if (scaleSigned.X < 0) effects |= SpriteEffects.FlipHorizontally;
+        if (scaleSigned.Y < 0) effects |= SpriteEffects.FlipVertically;
+        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        var pivot = o.WorldPosition;
+        var origin = new XVector2((pivot.X - rect.X) / rect.Width * tex.Width, (rect.YMax - pivot.Y) / rect.Height * tex.Height);
+        var scale = new XVector2(rect.Width / tex.Width, rect.Height / tex.Height);
+        XRectangle? source = fill < 1f ? new XRectangle(0, 0, Math.Max(1, (int)MathF.Round(tex.Width * fill)), tex.Height) : null;
+        float rotation = -o.Rotation * MathF.PI / 180f;
+        batch.Draw(tex, new XVector2(pivot.X + HalfW, HalfH - pivot.Y), source, color, rotation, origin, scale, effects, 0f);
+    }
+
+    private void DrawSliced(Texture2D tex, Vector4 border, Rect rect, XColor color)
+    {
+        // Border: left, bottom, right, top in texture pixels; corners keep their size unless the rectangle is too small.
+        float l = border.X, b = border.Y, r = border.Z, t = border.W;
+        float fx = l + r > rect.Width ? rect.Width / (l + r) : 1f;
+        float fy = t + b > rect.Height ? rect.Height / (t + b) : 1f;
+        float dl = l * fx, dr = r * fx, dt = t * fy, db = b * fy;
+        float x0 = rect.X + HalfW, y0 = HalfH - rect.YMax;
+        int sx1 = (int)l, sx2 = tex.Width - (int)r, sy1 = (int)t, sy2 = tex.Height - (int)b;
+        float dx1 = x0 + dl, dx2 = x0 + rect.Width - dr, dy1 = y0 + dt, dy2 = y0 + rect.Height - db;
+        SlicePart(tex, 0, 0, sx1, sy1, x0, y0, dl, dt, color);
+        SlicePart(tex, sx1, 0, sx2 - sx1, sy1, dx1, y0, dx2 - dx1, dt, color);
+        SlicePart(tex, sx2, 0, tex.Width - sx2, sy1, dx2, y0, dr, dt, color);
+        SlicePart(tex, 0, sy1, sx1, sy2 - sy1, x0, dy1, dl, dy2 - dy1, color);
+        SlicePart(tex, sx1, sy1, sx2 - sx1, sy2 - sy1, dx1, dy1, dx2 - dx1, dy2 - dy1, color);
+        SlicePart(tex, sx2, sy1, tex.Width - sx2, sy2 - sy1, dx2, dy1, dr, dy2 - dy1, color);
+        SlicePart(tex, 0, sy2, sx1, tex.Height - sy2, x0, dy2, dl, db, color);
+        SlicePart(tex, sx1, sy2, sx2 - sx1, tex.Height - sy2, dx1, dy2, dx2 - dx1, db, color);
+        SlicePart(tex, sx2, sy2, tex.Width - sx2, tex.Height - sy2, dx2, dy2, dr, db, color);
+    }
+
+    private void SlicePart(Texture2D tex, int sx, int sy, int sw, int sh, float dx, float dy, float dw, float dh, XColor color)
+    {
+        if (sw <= 0 || sh <= 0 || dw <= 0 || dh <= 0) return;
+        batch.Draw(tex, new XVector2(dx, dy), new XRectangle(sx, sy, sw, sh), color, 0f, XVector2.Zero, new XVector2(dw / sw, dh / sh), SpriteEffects.None, 0f);
+    }
+
+    // ---- particles ----
+
+    private void DrawParticles(ParticleEmitter emitter)
+    {
+        var tex = TextureOf(emitter.Sprite);
+        if (tex == null || emitter.Count == 0) return;
+        var baseColor = emitter.DrawColor;
+        var origin = new XVector2(tex.Width / 2f, tex.Height / 2f);
+        var particles = emitter.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var (size, alpha) = emitter.Look(p);
+            if (alpha <= 0f || size <= 0f) continue;
+            float s = size / tex.Width;
+            batch.Draw(tex, new XVector2(p.Position.X + HalfW, HalfH - p.Position.Y), null, Premultiplied(baseColor, alpha),
+                -p.Rotation * MathF.PI / 180f, origin, s, SpriteEffects.None, 0f);
+        }
+    }
+
+    // ---- texts ----
+
+    private void DrawText(Text text)
+    {
+        var value = text.Value;
+        if (value.Length == 0 || text.FontSize <= 0) return;
+        var o = text.GameObject;
+        var rect = o.WorldRect;
+        var s3 = o.WorldScale;
+        var scale = new Vector2(MathF.Abs(s3.X), MathF.Abs(s3.Y));
+        if (scale.X <= 0 || scale.Y <= 0) return;
+        var color = text.DrawColor;
+        if (color.A <= 0) return;
+        if (!layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            layouts[text] = layout;
+        }
+        DrawTextBlock(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap, color, text.OutlineColor, text.OutlineWidth);
+    }
+
+    private void DrawTextBlock(string value, int version, TextLayout layout, Rect rect, Vector2 scale, float fontSize, float lineSpacing,
+        TextAlign align, bool wrap, Color color, Color outline, int outlineWidth)
+    {
+        float size = MathF.Max(1f, MathF.Round(fontSize));
+        var font = fonts.GetFont(size);
+        float localWidth = rect.Width / scale.X, localHeight = rect.Height / scale.Y;
+        if (!layout.Matches(value, version, size, localWidth, wrap))
+        {
+            measureFont = font;
+            LineBreaker.Break(value, localWidth, wrap, measure, layout.Lines);
+            measureFont = null;
+            layout.Value = value;
+            layout.Version = version;
+            layout.FontSize = size;
+            layout.Width = localWidth;
+            layout.Wrap = wrap;
+        }
+        var lines = layout.Lines;
+        float lineHeight = size * lineSpacing;
+        float blockHeight = lines.Count * lineHeight;
+        float top = align switch
+        {
+            TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight => 0f,
+            TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => localHeight - blockHeight,
+            _ => (localHeight - blockHeight) / 2f,
+        };
+        int column = align switch
+        {
+            TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => 0,
+            TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => 2,
+            _ => 1,
+        };
+        // The font's own line box sits centred in ours.
+        top += (lineHeight - font.LineHeight) / 2f;
+        var main = Premultiplied(color);
+        var edge = Premultiplied(outline);
+        bool outlined = outlineWidth > 0 && edge.A > 0;
+        var xs = new XVector2(scale.X, scale.Y);
+        float originX = rect.X + HalfW, originY = HalfH - rect.YMax;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            float x = column == 0 ? 0f : column == 1 ? (localWidth - line.Width) / 2f : localWidth - line.Width;
+            float y = top + i * lineHeight;
+            var pos = new XVector2(originX + x * scale.X, originY + y * scale.Y);
+            var segment = new StringSegment(value, line.Start, line.Length);
+            if (outlined)
+            {
+                float d = outlineWidth;
+                for (int k = 0; k < 8; k++)
+                {
+                    var off = Offsets[k];
+                    batch.DrawString(font, segment, pos + new XVector2(off.X * d * scale.X, off.Y * d * scale.Y), edge, 0f, XVector2.Zero, xs);
+                }
+            }
+            batch.DrawString(font, segment, pos, main, 0f, XVector2.Zero, xs);
+        }
+    }
+
+    private static readonly XVector2[] Offsets =
+    [
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
+    private float MeasureRange(string text, int start, int length)
+    {
+        if (length <= 0 || measureFont == null) return 0f;
+        return measureFont.MeasureString(text.Substring(start, length)).X;
+    }
+
+    private void PruneLayouts()
+    {
+        framesSincePrune = 0;
+        stale.Clear();
+        foreach (var text in layouts.Keys)
+            if (text.IsDestroyed) stale.Add(text);
+        for (int i = 0; i < stale.Count; i++) layouts.Remove(stale[i]);
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        batch.Dispose();
+        Target.Dispose();
+        Pixel.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,35 @@
+namespace CucumberIdle.Engine.MonoGame;
+
+/// <summary>What the caller tells the window host: title, icon, where to remember the window, what to do on a fault.</summary>
+public sealed class HostOptions
+{
+    /// <summary>The window title.</summary>
+    public string Title { get; init; } = "";
+
+    /// <summary>A PNG file for the window icon; skipped if missing.</summary>
+    public string? IconPath { get; init; }
+
+    /// <summary>The folder where window.json remembers the window's size and position; null to remember nothing.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>The TrueType font every text is drawn in.</summary>
+    public string FontPath { get; init; } = Path.Combine(Assets.DefaultContentRoot, "Fonts", "KleeOne-SemiBold.ttf");
+
+    /// <summary>Where the log file is, named on the error screen.</summary>
+    public string? LogPath { get; init; }
+
+    /// <summary>A window size in pixels that overrides the remembered one.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Runs once after a frame has failed, before the error screen shows (the caller flushes its store).</summary>
+    public Action<Exception>? OnFatal { get; init; }
+
+    /// <summary>Runs after the world has been told that the window gained (true) or lost (false) focus.</summary>
+    public Action<bool>? FocusChanged { get; init; }
+
+    /// <summary>Font sizes whose glyphs are rasterized at start for the kana, digits and ASCII.</summary>
+    public IReadOnlyList<float> WarmFontSizes { get; init; } = [24f, 28f, 32f, 36f, 40f, 48f];
+
+    /// <summary>More text whose glyphs are rasterized at start (the texts of the data).</summary>
+    public string? WarmText { get; init; }
+}

@@ -1,0 +1,87 @@
+namespace CucumberIdle.Engine.MonoGame;
+
+/// <summary>One laid-out line: a range of the text.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width);
+
+/// <summary>
+/// Breaks a text into lines at "\n" and, when wrapping, at the width: between any two Japanese
+/// characters, at spaces between Latin words, and inside a word only when it alone is too wide.
+/// Closing marks (、。」 and small kana) never start a line; opening brackets never end one.
+/// </summary>
+public static class LineBreaker
+{
+    /// <summary>Measures the width of text[start..start+length] on one line.</summary>
+    public delegate float Measure(string text, int start, int length);
+
+    public static void Break(string text, float maxWidth, bool wrap, Measure measure, List<TextLine> lines)
+    {
+        lines.Clear();
+        int paragraph = 0;
+        while (paragraph <= text.Length)
+        {
+            int end = text.IndexOf('\n', paragraph);
+            if (end < 0) end = text.Length;
+            int stop = end > paragraph && text[end - 1] == '\r' ? end - 1 : end;
+            BreakParagraph(text, paragraph, stop, maxWidth, wrap, measure, lines);
+            paragraph = end + 1;
+        }
+    }
+
+    private static void BreakParagraph(string text, int start, int end, float maxWidth, bool wrap, Measure measure, List<TextLine> lines)
+    {
+        if (!wrap || maxWidth <= 0)
+        {
+            lines.Add(new TextLine(start, end - start, measure(text, start, end - start)));
+            return;
+        }
+        int lineStart = start;
+        while (true)
+        {
+            float whole = measure(text, lineStart, end - lineStart);
+            if (whole <= maxWidth)
+            {
+                lines.Add(new TextLine(lineStart, end - lineStart, whole));
+                return;
+            }
+            // The longest prefix that fits (at least one character, so a line always moves on).
+            int fit = lineStart + 1;
+            int lo = lineStart + 1, hi = end - 1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (measure(text, lineStart, mid - lineStart) <= maxWidth) { fit = mid; lo = mid + 1; }
+                else hi = mid - 1;
+            }
+            int cut = fit;
+            for (int i = fit; i > lineStart; i--)
+            {
+                if (CanBreakBefore(text, i)) { cut = i; break; }
+            }
+            if (cut <= lineStart) cut = fit;
+            int lineEnd = cut;
+            while (lineEnd > lineStart && text[lineEnd - 1] == ' ') lineEnd--;
+            lines.Add(new TextLine(lineStart, lineEnd - lineStart, measure(text, lineStart, lineEnd - lineStart)));
+            lineStart = cut;
+            while (lineStart < end && text[lineStart] == ' ') lineStart++;
+            if (lineStart >= end) return;
+        }
+    }
+
+    /// <summary>Whether a line may end just before text[i].</summary>
+    public static bool CanBreakBefore(string text, int i)
+    {
+        if (i <= 0 || i >= text.Length) return false;
+        char prev = text[i - 1], c = text[i];
+        if (NoStart(c) || NoEnd(prev)) return false;
+        if (prev == ' ') return true;
+        if (c == ' ') return false;
+        return IsWide(c) || IsWide(prev);
+    }
+
+    private static bool IsWide(char c) =>
+        c >= 0x2E80 && c <= 0x9FFF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF;
+
+    private static bool NoStart(char c) => "、。，．・：；？！ー～…‥）」』】〕〉》’”ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ!),.:;?%".IndexOf(c) >= 0;
+
+    private static bool NoEnd(char c) => "（「『【〔〈《‘“(".IndexOf(c) >= 0;
+}

@@ -1,0 +1,494 @@
+using System.Diagnostics;
+using System.Text;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using NVector2 = System.Numerics.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace CucumberIdle.Engine.MonoGame;
+
+/// <summary>
+/// Runs a <see cref="World"/> in a desktop window: one engine frame per 1/30 s on our own
+/// deadlines, the 720×1280 canvas drawn into a render target and shown letterboxed, the mouse as
+/// the pointer, focus changes passed on, F11 for full screen, sound through MonoGame, screen
+/// capture, and an error screen instead of a vanished window when a frame fails.
+/// </summary>
+/// <remarks>
+/// Create it with <see cref="Create"/>, make the world with <see cref="Audio"/> as its audio
+/// backend, then call <see cref="Run(World)"/> (returns when the window closes),
+/// <see cref="RunFrames"/> (tests) or <see cref="RunMessage"/> (a message instead of the game).
+/// </remarks>
+public sealed class MonoGameHost : Game
+{
+    /// <summary>Engine frames a second; the rules count frames, so this never changes with focus.</summary>
+    public const int FramesPerSecond = 30;
+
+    /// <summary>Frames run at most in one go after a stall before the rest are dropped.</summary>
+    public const int MaxCatchUpFrames = 3;
+
+    /// <summary>Draws a second while the window is unfocused or minimised.</summary>
+    public const int BackgroundDrawsPerSecond = 4;
+
+    private const float FrameSeconds = 1f / FramesPerSecond;
+    private static readonly XColor BarColor = new(12, 14, 12);
+    private static readonly XColor CanvasBackground = XColor.Black;
+    private static readonly XColor MessageBackground = new(28, 36, 30);
+    private static readonly Color MessageColor = new(0.96f, 0.96f, 0.92f);
+    private const string WarmGlyphs =
+        "ぁあぃいぅうぇえぉおかがきぎくぐけげこごさざしじすずせぜそぞただちぢっつづてでとどなにぬねのはばぱひびぴふぶぷへべぺほぼぽまみむめもゃやゅゆょよらりるれろゎわゐゑをんゔ" +
+        "ァアィイゥウェエォオカガキギクグケゲコゴサザシジスズセゼソゾタダチヂッツヅテデトドナニヌネノハバパヒビピフブプヘベペホボポマミムメモャヤュユョヨラリルレロヮワヰヱヲンヴヵヶ" +
+        "ー・、。「」『』（）！？…〜～：％＋－×０１２３４５６７８９" +
+        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly HostOptions options;
+    private readonly RenderTargetCapture capture = new();
+    private readonly Stopwatch clock = new();
+    private readonly long frameTicks = Stopwatch.Frequency / FramesPerSecond;
+    private readonly long backgroundDrawTicks = Stopwatch.Frequency / BackgroundDrawsPerSecond;
+    private readonly TextLayout messageLayout = new();
+
+    private World? world;
+    private CanvasRenderer? renderer;
+    private string? message;
+    private string? errorText;
+    private bool initialized;
+    private long nextDeadline;
+    private long lastDrawTicks;
+    private bool drawnOnce;
+
+    // Frames-then-capture mode for tests.
+    private int captureAfterFrames = -1;
+    private Action<CapturedImage>? onCaptured;
+
+    // Pointer and keyboard state of the previous poll.
+    private bool buttonWasDown;
+    private bool pressing;
+    private bool pointerOnCanvas;
+    private Point lastMouse = new(int.MinValue, int.MinValue);
+    private int lastWheel;
+    private bool f11WasDown;
+
+    // The windowed placement to remember while in full screen.
+    private WindowPlacement placement;
+    private bool applyingSize;
+
+    private MonoGameHost(HostOptions options)
+    {
+        this.options = options;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = false,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        // Our own pacing sleeps; the framework's extra sleep while inactive would only add jitter.
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => OnFocus(true);
+        Deactivated += (_, _) => OnFocus(false);
+
+        placement = InitialPlacement();
+        graphics.PreferredBackBufferWidth = placement.Width;
+        graphics.PreferredBackBufferHeight = placement.Height;
+        graphics.IsFullScreen = placement.FullScreen && options.WindowSize == null;
+        Audio = MonoGameAudio.Create();
+    }
+
+    /// <summary>Makes the window host; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
+    public static MonoGameHost Create(HostOptions options)
+    {
+        try
+        {
+            return new MonoGameHost(options);
+        }
+        catch (Exception e) when (e is not WindowUnavailableException)
+        {
+            throw new WindowUnavailableException($"The game window could not be created: {e.Message}", e);
+        }
+    }
+
+    /// <summary>The sound backend, started when the host was made; <see cref="SilentAudio"/> without a device.</summary>
+    public IAudioBackend Audio { get; }
+
+    /// <summary>Captures the drawn canvas; also set as the world's <see cref="World.ScreenCapture"/>.</summary>
+    public IScreenCapture ScreenCapture => capture;
+
+    /// <summary>The world's frames run by this host so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Whether a frame has failed and the error screen is showing.</summary>
+    public bool Faulted => errorText != null;
+
+    /// <summary>Runs the world until the window is closed.</summary>
+    public void Run(World world)
+    {
+        Attach(world);
+        RunWindow();
+    }
+
+    /// <summary>
+    /// Runs the world for the given number of frames, draws, hands the drawn canvas to
+    /// <paramref name="captured"/> and closes the window.
+    /// </summary>
+    public void RunFrames(World world, int frames, Action<CapturedImage> captured)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        Attach(world);
+        captureAfterFrames = frames;
+        onCaptured = captured;
+        RunWindow();
+    }
+
+    /// <summary>Shows a message instead of the game (another copy is running, say) until the window is closed.</summary>
+    public void RunMessage(string text)
+    {
+        message = text;
+        RunWindow();
+    }
+
+    private void Attach(World w)
+    {
+        world = w;
+        World.Current = w;
+        w.ScreenCapture = capture;
+    }
+
+    private void RunWindow()
+    {
+        try
+        {
+            base.Run();
+        }
+        catch (Exception e) when (!initialized && e is not WindowUnavailableException)
+        {
+            throw new WindowUnavailableException($"The game window could not be opened: {e.Message}", e);
+        }
+        finally
+        {
+            capture.FailAll(new InvalidOperationException("The window closed before the frame was drawn."));
+        }
+    }
+
+    // ---- start ----
+
+    private WindowPlacement InitialPlacement()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        WindowPlacement? saved = options.DataFolder != null ? WindowPlacement.Load(options.DataFolder) : null;
+        if (options.WindowSize is { } size)
+            return new WindowPlacement(int.MinValue, int.MinValue, Math.Max(1, size.Width), Math.Max(1, size.Height), false);
+        if (saved != null) return saved.FitTo(display.Width, display.Height);
+        // The default portrait size, shrunk to fit a small display with room for the title bar and panel.
+        int w = WindowPlacement.DefaultWidth, h = WindowPlacement.DefaultHeight;
+        if (display.Height > 0 && h > display.Height - 100)
+        {
+            h = Math.Max(WindowPlacement.MinHeight, display.Height - 100);
+            w = h * WindowPlacement.DefaultWidth / WindowPlacement.DefaultHeight;
+        }
+        return new WindowPlacement(int.MinValue, int.MinValue, w, h, false);
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (placement.X != int.MinValue && !graphics.IsFullScreen) Window.Position = new Point(placement.X, placement.Y);
+        SdlWindow.TrySetMinimumSize(Window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+    }
+
+    protected override void LoadContent()
+    {
+        byte[] font;
+        try
+        {
+            font = File.ReadAllBytes(options.FontPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FileNotFoundException($"The game's font could not be read from {options.FontPath}: {e.Message}", e);
+        }
+        renderer = new CanvasRenderer(GraphicsDevice, font) { Assets = world?.Assets };
+        renderer.WarmGlyphs(WarmGlyphs, options.WarmFontSizes);
+        if (!string.IsNullOrEmpty(options.WarmText)) renderer.WarmGlyphs(options.WarmText, options.WarmFontSizes);
+        if (options.IconPath != null && File.Exists(options.IconPath))
+        {
+            try
+            {
+                using var stream = File.OpenRead(options.IconPath);
+                using var icon = Texture2D.FromStream(GraphicsDevice, stream);
+                SdlWindow.TrySetIcon(Window, icon);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+            {
+                Log.Warning($"The window icon {options.IconPath} could not be loaded: {e.Message}");
+            }
+        }
+        initialized = true;
+        clock.Start();
+        nextDeadline = clock.ElapsedTicks;
+    }
+
+    // ---- the loop ----
+
+    protected override void Update(GameTime gameTime)
+    {
+        WaitForDeadline();
+        PollKeyboard();
+        long now = clock.ElapsedTicks;
+        int ran = 0;
+        if (world != null && errorText == null)
+        {
+            PollPointer();
+            while (now >= nextDeadline && ran < MaxCatchUpFrames && errorText == null)
+            {
+                StepWorld();
+                nextDeadline += frameTicks;
+                ran++;
+            }
+        }
+        else
+        {
+            // A still screen: nothing to run, keep the same cadence of waking.
+            while (now >= nextDeadline) { nextDeadline += frameTicks; ran = 1; }
+        }
+        // Behind by more than the catch-up allows (a stall, a debugger): drop the rest rather than spiral.
+        if (now >= nextDeadline) nextDeadline = now + frameTicks;
+
+        if (!ShouldDraw(ran, now)) SuppressDraw();
+        base.Update(gameTime);
+    }
+
+    private void WaitForDeadline()
+    {
+        if (!initialized) return;
+        long remaining = nextDeadline - clock.ElapsedTicks;
+        if (remaining <= 0) return;
+        int ms = (int)Math.Ceiling(remaining * 1000.0 / Stopwatch.Frequency);
+#pragma warning disable RS0030 // the host's frame limiter is the one place that must sleep between frames
+        if (ms > 0) Thread.Sleep(ms);
+#pragma warning restore RS0030
+    }
+
+    private bool ShouldDraw(int framesRan, long now)
+    {
+        if (!drawnOnce || capture.HasPending) return true;
+        if (captureAfterFrames >= 0 && FramesRun >= captureAfterFrames) return true;
+        if (framesRan == 0) return false;
+        bool background = !IsActive || IsMinimised();
+        if (!background) return true;
+        return now - lastDrawTicks >= backgroundDrawTicks;
+    }
+
+    private bool IsMinimised() => Window.ClientBounds.Width <= 0 || Window.ClientBounds.Height <= 0;
+
+    private void StepWorld()
+    {
+        if (world == null) return;
+        if (captureAfterFrames >= 0 && FramesRun >= captureAfterFrames) return;
+        try
+        {
+            world.Frame(FrameSeconds);
+            FramesRun++;
+        }
+        catch (Exception e)
+        {
+            Fault(e, "A frame failed");
+        }
+    }
+
+    private void Fault(Exception e, string what)
+    {
+        if (errorText != null) return;
+        Log.Error($"{what}: {e}");
+        var text = new StringBuilder();
+        text.Append("エラーが発生しました\n\n");
+        text.Append("最後にセーブしたところまでの進み具合は残っています。\nゲームを閉じて、もう一度起動してください。");
+        if (options.LogPath != null) text.Append("\n\nくわしい記録：\n").Append(options.LogPath);
+        errorText = text.ToString();
+        try
+        {
+            options.OnFatal?.Invoke(e);
+        }
+        catch (Exception inner)
+        {
+            Log.Error($"Handling the failure failed too: {inner}");
+        }
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (renderer == null) return;
+        try
+        {
+            DrawCanvas();
+        }
+        catch (Exception e) when (errorText == null)
+        {
+            Fault(e, "Drawing failed");
+            DrawCanvas();
+        }
+        capture.Complete(renderer.Target);
+        if (captureAfterFrames >= 0 && onCaptured != null && (FramesRun >= captureAfterFrames || errorText != null))
+        {
+            var done = onCaptured;
+            onCaptured = null;
+            done(RenderTargetCapture.Read(renderer.Target));
+            Exit();
+        }
+        var pp = GraphicsDevice.PresentationParameters;
+        renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+        lastDrawTicks = clock.ElapsedTicks;
+        drawnOnce = true;
+        base.Draw(gameTime);
+    }
+
+    private void DrawCanvas()
+    {
+        var r = renderer!;
+        if (errorText != null) r.DrawMessage(errorText, messageLayout, MessageBackground, MessageColor);
+        else if (message != null) r.DrawMessage(message, messageLayout, MessageBackground, MessageColor);
+        else if (world != null) r.DrawWorld(world, CanvasBackground);
+        else r.DrawMessage("", messageLayout, CanvasBackground, MessageColor);
+    }
+
+    // ---- input ----
+
+    private void PollPointer()
+    {
+        var input = world!.Input;
+        var mouse = Mouse.GetState(Window);
+        var bounds = Window.ClientBounds;
+        var box = Letterbox.Fit(bounds.Width, bounds.Height);
+        var window = new NVector2(mouse.X, mouse.Y);
+        bool inWindow = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height;
+        bool onCanvas = inWindow && box.Contains(window);
+        var pos = box.ToCanvas(window);
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        bool moved = mouse.Position != lastMouse;
+        lastMouse = mouse.Position;
+
+        if (moved && (onCanvas || pressing)) input.QueueMove(pos);
+        else if (moved && pointerOnCanvas && !pressing)
+            input.QueueMove(new NVector2(100000f, 100000f)); // off the canvas: hover ends
+        pointerOnCanvas = onCanvas;
+
+        if (down && !buttonWasDown && onCanvas)
+        {
+            input.QueuePress(pos);
+            pressing = true;
+        }
+        else if (!down && pressing)
+        {
+            // A press that began on the canvas always ends, wherever the button comes up.
+            input.QueueRelease(pos);
+            pressing = false;
+        }
+        buttonWasDown = down;
+
+        int wheel = mouse.ScrollWheelValue;
+        if (wheel != lastWheel && onCanvas) input.QueueScroll(pos, (wheel - lastWheel) / 120f);
+        lastWheel = wheel;
+    }
+
+    private void PollKeyboard()
+    {
+        if (!IsActive) { f11WasDown = false; return; }
+        bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
+        if (f11 && !f11WasDown) ToggleFullScreen();
+        f11WasDown = f11;
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!graphics.IsFullScreen) RememberWindowed();
+        applyingSize = true;
+        try
+        {
+            graphics.ToggleFullScreen();
+            if (!graphics.IsFullScreen)
+            {
+                graphics.PreferredBackBufferWidth = placement.Width;
+                graphics.PreferredBackBufferHeight = placement.Height;
+                graphics.ApplyChanges();
+                if (placement.X != int.MinValue) Window.Position = new Point(placement.X, placement.Y);
+            }
+        }
+        finally
+        {
+            applyingSize = false;
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (applyingSize || graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return; // minimised
+        if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
+        applyingSize = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = b.Width;
+            graphics.PreferredBackBufferHeight = b.Height;
+            graphics.ApplyChanges();
+        }
+        finally
+        {
+            applyingSize = false;
+        }
+    }
+
+    private void RememberWindowed()
+    {
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        var pos = Window.Position;
+        placement = new WindowPlacement(pos.X, pos.Y, b.Width, b.Height, false);
+    }
+
+    private void OnFocus(bool focused)
+    {
+        if (world == null || errorText != null) return;
+        try
+        {
+            world.SetFocus(focused);
+        }
+        catch (Exception e)
+        {
+            Fault(e, "A focus handler failed");
+            return;
+        }
+        try
+        {
+            options.FocusChanged?.Invoke(focused);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Handling the focus change failed: {e}");
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (options.DataFolder != null && options.WindowSize == null && initialized)
+        {
+            bool full = graphics.IsFullScreen;
+            if (!full) RememberWindowed();
+            (placement with { FullScreen = full }).Save(options.DataFolder);
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        renderer = null;
+        base.UnloadContent();
+    }
+}
