@@ -1,0 +1,143 @@
+using CucumberIdle.Engine;
+using CucumberIdle.Engine.MonoGame;
+using CucumberIdle.Game;
+
+namespace CucumberIdle.Desktop;
+
+/// <summary>How to start the desktop game; the defaults are a normal run.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>The save folder; null for the usual one (CUCUMBER_IDLE_DATA_DIR, XDG data home, ~/.local/share).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>A window size that overrides the remembered one.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>When set, run this many frames, hand the drawn canvas to <see cref="OnCaptured"/> and exit.</summary>
+    public int? Frames { get; init; }
+
+    public Action<CapturedImage>? OnCaptured { get; init; }
+
+    /// <summary>Reads "--data-dir DIR" and "--size WxH".</summary>
+    public static DesktopOptions Parse(string[] args)
+    {
+        string? data = null;
+        (int, int)? size = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data-dir" && i + 1 < args.Length) data = args[++i];
+            else if (args[i] == "--size" && i + 1 < args.Length)
+            {
+                var parts = args[++i].Split('x', 'X');
+                if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0) size = (w, h);
+            }
+        }
+        return new DesktopOptions { DataFolder = data, WindowSize = size };
+    }
+}
+
+/// <summary>The desktop executable: the real store, clock, sound and window around the game.</summary>
+public static class Program
+{
+    public const string AlreadyRunningMessage = "きゅうり畑のカッパさまはすでに起動しています。";
+    public const string LogFileName = "cucumber-idle.log";
+    public const string IconPath = "Textures/Icons/window_icon";
+
+    [STAThread]
+    public static int Main(string[] args)
+    {
+        try
+        {
+            return Run(DesktopOptions.Parse(args));
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error(e.ToString());
+            return 2;
+        }
+    }
+
+    /// <summary>Starts the game and returns when its window closes; 0 on a clean run.</summary>
+    /// <exception cref="WindowUnavailableException">No window could be opened (no display, no GL).</exception>
+    public static int Run(DesktopOptions options)
+    {
+        var clock = new SystemClock();
+        var dataFolder = options.DataFolder ?? SqlitePreferenceStore.DefaultDataFolder();
+        Log.WriteToConsole = true;
+        using var logFile = LogFile.TryOpen(dataFolder, LogFileName, clock);
+        var logSink = logFile != null ? Log.AddSink(logFile.Write) : null;
+        try
+        {
+            Log.Info($"Starting; data folder {dataFolder}.");
+            var assets = new Assets(Assets.DefaultContentRoot);
+
+            SqlitePreferenceStore? sqlite;
+            try
+            {
+                sqlite = new SqlitePreferenceStore(dataFolder, clock);
+            }
+            catch (StoreLockedException e)
+            {
+                Log.Warning(e.Message);
+                return ShowAlreadyRunning(assets);
+            }
+            using var ownedStore = sqlite;
+            IPreferenceStore store = sqlite;
+
+            var host = MonoGameHost.Create(new HostOptions
+            {
+                Title = GameSetup.Title,
+                IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
+                DataFolder = dataFolder,
+                WindowSize = options.WindowSize,
+                LogPath = logFile?.Path,
+                OnFatal = _ => FlushQuietly(store),
+                FocusChanged = focused => { if (!focused) FlushQuietly(store); },
+            });
+            using (host)
+            {
+                var world = new World(clock, new SeededRandom(), store, assets, host.Audio);
+                world.FrameEnded += sqlite.MaybeBackup;
+                GameSetup.Register(world);
+                world.Launch(GameSetup.FirstScene, GameManager.Init);
+                if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
+                else host.Run(world);
+                FlushQuietly(store);
+                World.ClearCurrent();
+            }
+            Log.Info("Closed.");
+            return 0;
+        }
+        finally
+        {
+            logSink?.Dispose();
+        }
+    }
+
+    private static int ShowAlreadyRunning(Assets assets)
+    {
+        try
+        {
+            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = assets.FilePath("Fonts/KleeOne-SemiBold", ".ttf") });
+            host.RunMessage(AlreadyRunningMessage);
+        }
+        catch (WindowUnavailableException)
+        {
+            // No window to show it in: the console line below is all the player gets.
+        }
+        Log.Error(AlreadyRunningMessage);
+        return 1;
+    }
+
+    private static void FlushQuietly(IPreferenceStore store)
+    {
+        try
+        {
+            store.Flush();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Flushing the store failed: {e}");
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using CucumberIdle.Engine;
+using CucumberIdle.Game;
+
+namespace CucumberIdle.Game.Tests;
+
+/// <summary>The whole game in the headless host, started as the application starts, with the real content.</summary>
+internal sealed class GameHost : IDisposable
+{
+    public static readonly DateTime DefaultStart = new(2026, 7, 1, 9, 0, 0, DateTimeKind.Utc);
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private GameHost(HeadlessHost host, MemoryPreferenceStore store)
+    {
+        Host = host;
+        Store = store;
+    }
+
+    public HeadlessHost Host { get; }
+    public MemoryPreferenceStore Store { get; }
+    public World World => Host.World;
+
+    /// <summary>
+    /// Resets the game's static state, launches from <paramref name="firstScene"/> and runs the
+    /// first frame. Pass a store to start from a saved game.
+    /// </summary>
+    public static GameHost Start(MemoryPreferenceStore? store = null, DateTime? startUtc = null, string firstScene = GameSetup.FirstScene,
+        int seed = 1, Action<World>? beforeLaunch = null, bool runFirstFrame = true)
+    {
+        ResetStatics();
+        store ??= new MemoryPreferenceStore();
+        var host = HeadlessHost.Create(ContentRoot, startUtc ?? DefaultStart, store, seed);
+        GameSetup.Register(host.World);
+        beforeLaunch?.Invoke(host.World);
+        host.World.Launch(firstScene, GameManager.Init);
+        var game = new GameHost(host, store);
+        if (runFirstFrame) host.Step();
+        return game;
+    }
+
+    /// <summary>Starts again from the same store, as a player reopening the game after <paramref name="away"/>.</summary>
+    public GameHost Restart(TimeSpan away, int seed = 2)
+    {
+        var now = Host.Clock.UtcNow + away;
+        Dispose();
+        return Start(Store, now, seed: seed);
+    }
+
+    private static void ResetStatics()
+    {
+        GameManager.ResetStaticState();
+        GameManager.CreateAdManager = () => new AdManager();
+        Log.ResetSinks();
+    }
+
+    public void Dispose() => Host.Dispose();
+}
