@@ -123,9 +123,10 @@ public sealed class World
         return op;
     }
 
-    /// <summary>The application start: the first scene loads on the first frame, after the launch hook has run.</summary>
+    /// <summary>The application start: this world becomes the current one; the first scene loads on the first frame, after the launch hook has run.</summary>
     public void Launch(string firstScene, Action? launchHook)
     {
+        current = this;
         launchSceneName = firstScene;
         LoadScene(firstScene, LoadSceneMode.Single);
         launchHook?.Invoke();

@@ -29,14 +29,31 @@ internal static class MapCodec
         return capacity;
     }
 
-    public static string Encode(Dictionary<int, bool> map) => Convert.ToBase64String(scratch, 0, Write(map));
+    // Write first, then read the buffer: writing may replace it with a bigger one.
+    public static string Encode(Dictionary<int, bool> map)
+    {
+        int length = Write(map);
+        return Convert.ToBase64String(scratch, 0, length);
+    }
 
-    public static string Encode(Dictionary<int, int> map) => Convert.ToBase64String(scratch, 0, Write(map));
+    public static string Encode(Dictionary<int, int> map)
+    {
+        int length = Write(map);
+        return Convert.ToBase64String(scratch, 0, length);
+    }
 
     /// <summary>Like <see cref="Encode(Dictionary{int, bool})"/>, but hands back the previous text when the bytes did not change.</summary>
-    public static string Encode(Dictionary<int, bool> map, EncodedMapCache cache) => cache.Text(scratch.AsSpan(0, Write(map)));
+    public static string Encode(Dictionary<int, bool> map, EncodedMapCache cache)
+    {
+        int length = Write(map);
+        return cache.Text(scratch.AsSpan(0, length));
+    }
 
-    public static string Encode(Dictionary<int, int> map, EncodedMapCache cache) => cache.Text(scratch.AsSpan(0, Write(map)));
+    public static string Encode(Dictionary<int, int> map, EncodedMapCache cache)
+    {
+        int length = Write(map);
+        return cache.Text(scratch.AsSpan(0, length));
+    }
 
     private static int Write(Dictionary<int, bool> map)
     {
