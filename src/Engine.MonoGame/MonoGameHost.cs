@@ -457,7 +457,7 @@ public sealed class MonoGameHost : Game
         if (world == null || errorText != null) return;
         try
         {
-            world.SetFocus(focused);
+            world.SetWindowFocus(focused);
         }
         catch (Exception e)
         {

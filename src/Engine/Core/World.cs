@@ -356,6 +356,41 @@ public sealed class World
         for (int i = 0; i < children.Count; i++) UpdateTree(children[i]);
     }
 
+    /// <summary>The focus the window last reported through <see cref="SetWindowFocus"/>.</summary>
+    public bool WindowHasFocus { get; private set; } = true;
+
+    /// <summary>Whether a full-screen activity of the game's own holds the focus (see <see cref="HoldFocus"/>).</summary>
+    public bool IsFocusHeld { get; private set; }
+
+    /// <summary>
+    /// For hosts: the window gained or lost focus. Passed on to the components at once, unless an
+    /// activity holds the focus, in which case it is only remembered until the hold ends.
+    /// </summary>
+    public void SetWindowFocus(bool hasFocus)
+    {
+        WindowHasFocus = hasFocus;
+        if (!IsFocusHeld) SetFocus(hasFocus);
+    }
+
+    /// <summary>
+    /// An activity in front of the game (a video, say) takes the focus: components see it lost, as
+    /// they would if the window lost it, and window changes wait until <see cref="ReleaseFocus"/>.
+    /// </summary>
+    public void HoldFocus()
+    {
+        if (IsFocusHeld) return;
+        IsFocusHeld = true;
+        if (HasFocus) SetFocus(false);
+    }
+
+    /// <summary>Ends a hold: the components get the window's present focus back (gained, normally).</summary>
+    public void ReleaseFocus()
+    {
+        if (!IsFocusHeld) return;
+        IsFocusHeld = false;
+        if (HasFocus != WindowHasFocus) SetFocus(WindowHasFocus);
+    }
+
     /// <summary>Tells every active component that the application gained or lost focus.</summary>
     public void SetFocus(bool hasFocus)
     {

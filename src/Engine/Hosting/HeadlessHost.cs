@@ -149,7 +149,8 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void Focus(bool hasFocus) => World.SetFocus(hasFocus);
+    /// <summary>The window gains or loses focus (see <see cref="World.SetWindowFocus"/>).</summary>
+    public void Focus(bool hasFocus) => World.SetWindowFocus(hasFocus);
 
     public void Dispose()
     {

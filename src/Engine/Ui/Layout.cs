@@ -13,6 +13,23 @@ public abstract class LayoutGroup : Component
 
     internal abstract void Arrange();
 
+    /// <summary>The length along the axis that the active children, spacing and padding need.</summary>
+    protected float Measure(GameObject o, bool vertical)
+    {
+        float length = vertical ? Padding.W + Padding.Y : Padding.X + Padding.Z;
+        bool first = true;
+        var children = o.Children;
+        for (int ci = 0; ci < children.Count; ci++)
+        {
+            var c = children[ci];
+            if (!c.ActiveSelf || c.IsDestroyed) continue;
+            if (!first) length += Spacing;
+            first = false;
+            length += vertical ? c.Size.Y * c.LocalScale.Y : c.Size.X * c.LocalScale.X;
+        }
+        return length;
+    }
+
     protected static void PlaceTopLeft(GameObject child, float left, float top, GameObject parent)
     {
         // Local coordinates are relative to the parent's pivot; convert from the parent's top-left corner.
@@ -29,6 +46,8 @@ public sealed class VerticalLayout : LayoutGroup
     internal override void Arrange()
     {
         var o = GameObject;
+        // Fit first, so that children are placed against the final size in the same frame.
+        if (FitContent) o.Size = new Vector2(o.Size.X, Measure(o, vertical: true));
         float y = Padding.W;
         bool first = true;
         var children = o.Children;
@@ -42,7 +61,6 @@ public sealed class VerticalLayout : LayoutGroup
             PlaceTopLeft(c, left, y, o);
             y += c.Size.Y * c.LocalScale.Y;
         }
-        if (FitContent) o.Size = new Vector2(o.Size.X, y + Padding.Y);
     }
 }
 
@@ -52,6 +70,7 @@ public sealed class HorizontalLayout : LayoutGroup
     internal override void Arrange()
     {
         var o = GameObject;
+        if (FitContent) o.Size = new Vector2(Measure(o, vertical: false), o.Size.Y);
         float x = Padding.X;
         bool first = true;
         var children = o.Children;
@@ -65,7 +84,6 @@ public sealed class HorizontalLayout : LayoutGroup
             PlaceTopLeft(c, x, top, o);
             x += c.Size.X * c.LocalScale.X;
         }
-        if (FitContent) o.Size = new Vector2(x + Padding.Z, o.Size.Y);
     }
 }
 
