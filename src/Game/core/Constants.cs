@@ -42,6 +42,16 @@ public static class Constants
     {
         public const string IOS_PLACEMENT_ID = "30471";
         public const string ANDROID_PLACEMENT_ID = "30472";
+        /// <summary>The placement of the desktop build, served by our own sponsor video.</summary>
+        public const string DESKTOP_PLACEMENT_ID = "30473";
+        /// <summary>The placement this build initialises the video service with.</summary>
+        public const string PLACEMENT_ID = DESKTOP_PLACEMENT_ID;
+        /// <summary>The test placement the test controller is constructed with.</summary>
+        public const string TEST_PLACEMENT_ID_INITIAL = "90001";
+        /// <summary>The test placement the test controller actually uses, set when it wakes.</summary>
+        public const string TEST_PLACEMENT_ID = "90002";
+        /// <summary>The tag of the video service's lines in the debug log.</summary>
+        public const string LOG_TAG = "RewardVideo";
         // Read-only fields rather than constants, so that code guarded by them is not flagged
         // as unreachable while they are off.
         public static readonly bool IS_TEST_MODE = false;

@@ -124,6 +124,8 @@ public partial class GameManager
         requireTreeExp = NewRequireTreeExp();
         saveRecoveryNotice = null;
         saveCache.Clear();
+        DialogManager.Reset();
+        LoadingManager.Reset();
     }
 
     // ---- master data ----

@@ -58,8 +58,8 @@ public partial class GameManager : Component
         RefreshAvailableCharacter();
     }
 
-    /// <summary>Makes the ad service; the host may wire another one (tests, the desktop video).</summary>
-    public static Func<AdManager> CreateAdManager { get; set; } = () => new AdManager();
+    /// <summary>Makes the ad service: over the desktop's own sponsor video unless the host wires another (tests).</summary>
+    public static Func<AdManager> CreateAdManager { get; set; } = () => new AdManager(new SponsorVideoSdk());
 
     /// <summary>Starts loading a screen over the play screen; its objects appear on a later frame.</summary>
     public static void LoadScene(string sceneName) => World.Current.LoadScene(sceneName, LoadSceneMode.Additive);

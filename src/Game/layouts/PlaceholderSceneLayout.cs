@@ -12,6 +12,6 @@ public static class PlaceholderSceneLayout
         var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 600, 520, 40).GameObject;
         Ui.Text(panel, "Title", title, 0, 150, 520, 80, 44);
         Ui.Text(panel, "Body", "この画面はただいま準備中です。\nもうしばらくお待ちください。", 0, 10, 520, 160, 30);
-        Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, -170, 300, 100, () => GameManager.UnloadScene(sceneName), "とじる", 34, sliced: true);
+        Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, -170, 300, 100, () => GameManager.UnloadScene(sceneName), "とじる", 34, sliced: true));
     };
 }

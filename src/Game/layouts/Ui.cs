@@ -76,4 +76,19 @@ public static class Ui
         if (label != null) Text(img.GameObject, "Text", label, 0, 0, w - 16, h - 8, labelSize);
         return b;
     }
+
+    /// <summary>
+    /// Gives a button its "Normal", "Highlighted" and "Pressed" looks: an animator with the three
+    /// states and the <see cref="ButtonAnimator"/> that fires them from the pointer.
+    /// </summary>
+    public static Button WithPressLook(Button button, float highlighted = 1.05f, float pressed = 0.9f)
+    {
+        var o = button.GameObject;
+        var animator = o.AddComponent<Animator>();
+        animator.AddState(ButtonAnimator.Normal, ButtonAnimator.Look(1f))
+                .AddState(ButtonAnimator.Highlighted, ButtonAnimator.Look(highlighted))
+                .AddState(ButtonAnimator.Pressed, ButtonAnimator.Look(pressed));
+        o.AddComponent<ButtonAnimator>();
+        return button;
+    }
 }

@@ -1,11 +1,103 @@
+using CucumberIdle.Engine;
+
 namespace CucumberIdle.Game;
 
-/// <summary>The modal dialog service.</summary>
-public static partial class DialogManager
+/// <summary>
+/// The modal message box: OK and Cancel, or OK only. One dialog at a time; a request made while
+/// one is open is dropped. Every opening builds a fresh dialog from its template, so buttons never
+/// carry the listeners of an earlier dialog.
+/// </summary>
+public static class DialogManager
 {
-    /// <summary>Whether <see cref="init"/> has prepared the service.</summary>
-    public static bool IsInitialized { get; private set; }
+    public const string PrefabPath = "Prefabs/DialogCanvas";
+    public const string DialogTextPath = "windowCollection/Framing/DialogText";
+    public const string CancelBtnGroupPath = "windowCollection/btnFooterGroup/cancelBtnGruop";
+    public const string OkBtnGroupPath = "windowCollection/btnFooterGroup/okBtnGruop";
+    public const string CancelBtnPath = "windowCollection/btnFooterGroup/cancelBtnGruop/cancelBtn";
+    public const string OkBtnPath = "windowCollection/btnFooterGroup/okBtnGruop/okBtn";
 
-    /// <summary>Prepares the service when the game manager is created.</summary>
-    public static void init() => IsInitialized = true;
+    public static string? dialogPrefab;
+    public static GameObject? dialog;
+    public static Text? dialogText;
+    public static GameObject? cancelBtnGroup;
+    public static GameObject? okBtnGroup;
+    public static Button? cancelBtn;
+    public static Button? okBtn;
+    public static bool isAlreadyLoaded = false;
+
+    /// <summary>Whether <see cref="init"/> has prepared the service.</summary>
+    public static bool IsInitialized => dialogPrefab != null;
+
+    /// <summary>Takes the dialog template, once, when the game manager is created.</summary>
+    public static void init()
+    {
+        if (!World.Current.IsTemplateRegistered(PrefabPath))
+            throw new InvalidOperationException($"The template '{PrefabPath}' is not registered.");
+        dialogPrefab = PrefabPath;
+    }
+
+    /// <summary>Back to the state before <see cref="init"/> (between tests).</summary>
+    public static void Reset()
+    {
+        dialogPrefab = null;
+        dialog = null;
+        dialogText = null;
+        cancelBtnGroup = null;
+        okBtnGroup = null;
+        cancelBtn = null;
+        okBtn = null;
+        isAlreadyLoaded = false;
+    }
+
+    /// <summary>Finds the text, the two button groups and the two buttons of the dialog just built.</summary>
+    public static void getComponents()
+    {
+        var d = dialog!;
+        dialogText = d.FindOrThrow(DialogTextPath).GetComponent<Text>();
+        cancelBtnGroup = d.FindOrThrow(CancelBtnGroupPath);
+        okBtnGroup = d.FindOrThrow(OkBtnGroupPath);
+        cancelBtn = d.FindOrThrow(CancelBtnPath).GetComponent<Button>();
+        okBtn = d.FindOrThrow(OkBtnPath).GetComponent<Button>();
+    }
+
+    /// <summary>Opens a dialog with OK and Cancel; returns at once, the answer comes through the callbacks.</summary>
+    public static void showOkAndCancel(string message, Action? okCallBack, Action? cancelCallBack)
+    {
+        if (!Open()) return;
+        dialogText!.Value = message;
+        okBtn!.AddListener(Answer(okCallBack));
+        cancelBtn!.AddListener(Answer(cancelCallBack));
+    }
+
+    /// <summary>Opens a dialog with the OK button only.</summary>
+    public static void showOkOnly(string message, Action? okCallBack)
+    {
+        if (!Open()) return;
+        cancelBtnGroup!.SetActive(false);
+        dialogText!.Value = message;
+        okBtn!.AddListener(Answer(okCallBack));
+    }
+
+    /// <summary>Marks the dialog closed, so that the next request is accepted at once, and destroys it.</summary>
+    public static void closeDialog()
+    {
+        isAlreadyLoaded = false;
+        if (dialog != null) World.Current.Destroy(dialog);
+    }
+
+    private static bool Open()
+    {
+        if (isAlreadyLoaded) return false;
+        isAlreadyLoaded = true;
+        dialog = World.Current.Instantiate(dialogPrefab ?? throw new InvalidOperationException("DialogManager.init has not run."), null);
+        getComponents();
+        return true;
+    }
+
+    // The caller's answer first; the dialog counts as open until it has returned.
+    private static Action Answer(Action? callBack) => () =>
+    {
+        callBack?.Invoke();
+        closeDialog();
+    };
 }

@@ -1,10 +1,48 @@
+using CucumberIdle.Engine;
+
 namespace CucumberIdle.Game;
 
-/// <summary>The loading overlay shown while a video is fetched.</summary>
-public static partial class LoadingManager
+/// <summary>The overlay shown while a video is fetched: a randomly chosen character in a round window.</summary>
+public static class LoadingManager
 {
-    public static bool IsInitialized { get; private set; }
+    public const string PrefabPath = "Prefabs/LoadingCanvas";
+    public const string LoadingImagePath = "windowCollection/LoadingImage";
 
-    /// <summary>Prepares the overlay when the game manager is created.</summary>
-    public static void init() => IsInitialized = true;
+    public static string? loadingPrefab;
+    public static GameObject? loading;
+
+    public static bool IsInitialized => loadingPrefab != null;
+
+    /// <summary>Takes the overlay template, once, when the game manager is created.</summary>
+    public static void init()
+    {
+        if (!World.Current.IsTemplateRegistered(PrefabPath))
+            throw new InvalidOperationException($"The template '{PrefabPath}' is not registered.");
+        loadingPrefab = PrefabPath;
+    }
+
+    /// <summary>Back to the state before <see cref="init"/> (between tests).</summary>
+    public static void Reset()
+    {
+        loadingPrefab = null;
+        loading = null;
+    }
+
+    /// <summary>Builds the overlay with the picture of any character of the master list, met or not.</summary>
+    public static void showLoading()
+    {
+        var world = World.Current;
+        loading = world.Instantiate(loadingPrefab ?? throw new InvalidOperationException("LoadingManager.init has not run."), null);
+        var characters = GameManager.characters;
+        int index = world.Random.Range(0, characters.Count);
+        // The whole texture, pivot at the centre.
+        var sprite = world.Assets.Sprite(characters[index].asset);
+        loading.FindOrThrow(LoadingImagePath).GetComponent<Image>()!.Sprite = sprite;
+    }
+
+    /// <summary>Destroys the overlay; nothing happens when it is already gone.</summary>
+    public static void closeLoading()
+    {
+        if (loading != null && !loading.IsDestroyed) World.Current.Destroy(loading);
+    }
 }
