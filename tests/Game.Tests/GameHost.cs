@@ -49,6 +49,7 @@ internal sealed class GameHost : IDisposable
     {
         GameManager.ResetStaticState();
         GameManager.CreateAdManager = () => new AdManager();
+        SDKTest.CreateSdk = () => new SponsorVideoSdk();
         Log.ResetSinks();
     }
 
