@@ -142,6 +142,15 @@ public sealed class GameObject
         list.Add(this);
     }
 
+    /// <summary>Moves this object to the front of its siblings: it draws first and heads a layout.</summary>
+    public void SetAsFirstSibling()
+    {
+        var list = Parent != null ? Parent.children : Scene?.RootList;
+        if (list == null) return;
+        list.Remove(this);
+        list.Insert(0, this);
+    }
+
     /// <summary>Finds a descendant by a slash-separated path of child names, letter for letter; inactive children count.</summary>
     public GameObject? Find(string path)
     {

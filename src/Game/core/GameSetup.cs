@@ -18,6 +18,8 @@ public static class GameSetup
         world.SortingLayers.AddRange(SortingLayers);
         world.RegisterScene(GameManager.GameManagerSceneName, GameManagerSceneLayout.Build);
         world.RegisterScene(GameManager.PlaySceneName, PlaySceneLayout.Build);
+        world.RegisterScene(CompleteManager.SceneName, CompleteSceneLayout.Build);
+        PlayTemplates.Register(world);
         UiTemplates.Register(world);
         world.RegisterScene(SDKTestSceneLayout.SceneName, SDKTestSceneLayout.Build);
         foreach (var (name, title) in Screens)

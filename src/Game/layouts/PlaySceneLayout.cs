@@ -1,13 +1,194 @@
+using System.Numerics;
 using CucumberIdle.Engine;
 
 namespace CucumberIdle.Game;
 
-/// <summary>The play screen.</summary>
+/// <summary>
+/// The play screen: the river-bank background with its tree, kappa figures and drifting decor; the
+/// field the orbs fall into; the counters, the fever panel and the six buttons; the layer for pop-ups.
+/// </summary>
 public static class PlaySceneLayout
 {
+    public const float GroundY = -470f;
+
+    private static readonly (string Name, string Sprite, string Label)[] NavButtons =
+    {
+        ("CollectionButton", Art.ButtonCollection, "ずかん"),
+        ("StrengthenButton", Art.ButtonStrengthen, "つよくする"),
+        ("RelicButton", Art.ButtonRelic, "おそなえ"),
+        ("GachaButton", Art.ButtonGacha, "ガチャ"),
+        ("SettingButton", Art.ButtonSetting, "せってい"),
+        ("InfoButton", Art.ButtonInfo, "あそびかた"),
+    };
+
     public static void Build(Scene scene)
     {
-        var canvas = Ui.Canvas(scene, "Canvas", "Default", 0);
-        Ui.Image(canvas, "Background", Art.PlayBackground, 0, 0, Ui.Width, Ui.Height);
+        var world = scene.World;
+        var assets = world.Assets;
+
+        var camera = scene.CreateRoot("MainCamera");
+        camera.AddComponent<Camera>();
+
+        // ---- behind the field ----
+        var back = Ui.Canvas(scene, "BackCanvas", "Default", 0);
+        Ui.Image(back, "Background", Art.PlayBackground, 0, 0, Ui.Width, Ui.Height);
+        Decor(back, "Cloud1", Art.Cloud, 240, 120, new[] { new Vector2(-200, 520), new Vector2(-120, 540), new Vector2(-60, 515) }, new[] { 9f, 8f, 10f });
+        Decor(back, "Cloud2", Art.Cloud, 180, 90, new[] { new Vector2(210, 430), new Vector2(120, 445), new Vector2(250, 455) }, new[] { 11f, 9f, 12f });
+
+        // The tree grows from its foot: the group sits at the foot and the picture stands on it.
+        var treeGroup = Ui.Rect(back, "WorldTreeGroup", -140, -175, 500, 600);
+        treeGroup.Pivot = new Vector2(0.5f, 0f);
+        var treeImage = Ui.Rect(treeGroup, "WorldTreeImage", 0, 300, 500, 600);
+        treeImage.AddComponent(new Image { RaycastTarget = false });
+        var tree = treeImage.AddComponent(new WorldTreeManager
+        {
+            worldTreeGroup = treeGroup,
+            worldTreeImages = new[] { assets.Sprite(Art.WorldTrees[0]), assets.Sprite(Art.WorldTrees[1]), assets.Sprite(Art.WorldTrees[2]) },
+            smokePrefab = PlayTemplates.Smoke,
+            smokeSe = assets.Clip(Art.TreeLevelUpSound),
+        });
+
+        Decor(back, "Dragonfly1", Art.Dragonfly, 72, 72, new[] { new Vector2(-260, 140), new Vector2(-150, 220), new Vector2(-40, 160), new Vector2(-170, 90) }, new[] { 2.5f, 2f, 2.8f, 2.2f });
+        Decor(back, "Dragonfly2", Art.Dragonfly, 60, 60, new[] { new Vector2(230, 60), new Vector2(120, 130), new Vector2(280, 190) }, new[] { 3f, 2.6f, 3.4f });
+        Decor(back, "Firefly1", Art.Firefly, 36, 36, new[] { new Vector2(-300, -200), new Vector2(-250, -150), new Vector2(-200, -210) }, new[] { 1.8f, 2.1f, 1.6f });
+        Decor(back, "Firefly2", Art.Firefly, 30, 30, new[] { new Vector2(290, -230), new Vector2(250, -170), new Vector2(310, -150) }, new[] { 2.2f, 1.7f, 2f });
+
+        var (leftRelic, leftGlow) = Kappa(back, "KappaLeft", Art.KappaLeft, -245, "LeftRelic");
+        var (rightRelic, rightGlow) = Kappa(back, "KappaRight", Art.KappaRight, 245, "RightRelic");
+
+        // ---- the field ----
+        var gameCanvas = Ui.Canvas(scene, "GameCanvas", "Game", 0);
+        var field = Ui.Rect(gameCanvas, "CanvasGame", 0, 0, Ui.Width, Ui.Height);
+        field.AddComponent(new OrbField { groundY = GroundY, radius = PlayTemplates.OrbSize / 2f - 3f, halfWidth = Ui.Width / 2f - 8f });
+        tree.canvasGame = field;
+
+        var feverRain = Ui.Rect(gameCanvas, "FerverParticle1", 0, 560, Ui.Width, 60);
+        feverRain.AddComponent(new ParticleEmitter
+        {
+            Sprite = assets.Sprite(Art.Sparkle), Rate = 28f, Lifetime = 2.2f, SpeedMin = 140f, SpeedMax = 320f,
+            Direction = -90f, Spread = 25f, StartSize = 40f, EndSize = 14f, MaxParticles = 64,
+        });
+        feverRain.SetActive(false);
+        var feverBand = Ui.Image(gameCanvas, "FerverParticle2", Art.FeverEffect2, 0, GroundY + 40, Ui.Width, 200).GameObject;
+        feverBand.AddComponent(new Animator().AddState("Glow", (g, t) =>
+            g.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.65f + 0.35f * MathF.Sin(t * 5f))));
+        feverBand.SetActive(false);
+
+        // ---- counters, fever panel, buttons ----
+        var hud = Ui.Canvas(scene, "HudCanvas", "ui_sl", 0);
+        var money = Counter(hud, "MoneyPlate", 0, 580, 440, 84, "おかね", 40);
+        var total = Counter(hud, "TotalPlate", -178, 496, 330, 68, "しゅうかく", 32);
+        var stack = Counter(hud, "StackPlate", 178, 496, 330, 68, "ストック", 30);
+
+        var feverPlate = Ui.Panel(hud, "FerverPanel", Art.PanelHud, 130, 400, 220, 100, 30, raycast: false).GameObject;
+        var feverTitle = Ui.Text(feverPlate, "FerverTitle", "フィーバー", 0, 30, 200, 30, 22, Color.Hex("#c0392b"));
+        feverTitle.OutlineColor = Color.White;
+        feverTitle.OutlineWidth = 2;
+        var levelText = Ui.Text(feverPlate, "FerverLevelText", "LV:1", -52, -14, 90, 44, 26, Color.Hex("#ffe9a8"));
+        levelText.OutlineColor = Ui.Ink;
+        levelText.OutlineWidth = 2;
+        var timeText = Ui.Text(feverPlate, "FerverTimeText", "01:00", 42, -14, 110, 44, 32, Color.White);
+        timeText.OutlineColor = Ui.Ink;
+        timeText.OutlineWidth = 3;
+
+        PlayManager pm = null!;
+        var feverButton = Ui.Button(hud, "FerverButton", Art.ButtonFever, 292, 400, 140, 140, () => pm.ClickFerverButton());
+        var feverAnimator = feverButton.GameObject.AddComponent(new Animator().AddState("Pulse", Animator.Pulse(0.12f, 0.6f)));
+        feverAnimator.Enabled = false;
+        var feverLabel = Ui.Text(feverButton.GameObject, "Label", "フィーバー", 0, -52, 140, 34, 22, Color.White);
+        feverLabel.OutlineColor = Color.Hex("#7a1f10");
+        feverLabel.OutlineWidth = 3;
+
+        var nav = Ui.Rect(hud, "NavigationButtons", 0, -572, Ui.Width, 120);
+        for (int i = 0; i < NavButtons.Length; i++)
+        {
+            var (name, sprite, label) = NavButtons[i];
+            int index = i;
+            var b = Ui.Button(nav, name, sprite, -295 + 118 * i, 0, 110, 110, () => Navigate(pm, index));
+            var t = Ui.Text(b.GameObject, "Label", label, 0, -42, 118, 30, label.Length > 4 ? 20 : 24, Color.White);
+            t.OutlineColor = Ui.Ink;
+            t.OutlineWidth = 3;
+        }
+
+        // ---- pop-ups ----
+        var ui = Ui.Canvas(scene, "CanvasUI", "ui_sl", 5);
+
+        // ---- the controller, last, so that everything it refers to is awake before it ----
+        var manager = scene.CreateRoot(PlayManager.ObjectName);
+        pm = manager.AddComponent(new PlayManager
+        {
+            orbPrefab = PlayTemplates.Orb,
+            newCharacterPopup = PlayTemplates.NewCharacterPopup,
+            canvasGame = field,
+            canvasUI = ui,
+            textTotal = total,
+            textStack = stack,
+            textMoney = money,
+            ferverLevelText = levelText.GameObject,
+            ferverTimeText = timeText.GameObject,
+            worldTreeImage = treeImage,
+            getCucumberSE = assets.Clip(Art.HarvestSound),
+            getNewCucumberSE = assets.Clip(Art.NewCharacterSound),
+            leftRelicObject = leftRelic,
+            rightRelicObject = rightRelic,
+            ferverButton = feverButton.GameObject,
+            ferverParticle1 = feverRain,
+            ferverParticle2 = feverBand,
+            leftRelicParticle = leftGlow,
+            rightRelicParticle = rightGlow,
+            realityStarPrefab = PlayTemplates.RealityStar,
+            rareIconPrefab = PlayTemplates.RareIcon,
+            superRareIconPrefab = PlayTemplates.SuperRareIcon,
+            ultraRareIconPrefab = PlayTemplates.UltraRareIcon,
+        });
+    }
+
+    private static void Navigate(PlayManager pm, int index)
+    {
+        switch (index)
+        {
+            case 0: pm.ClickCollectionButton(); break;
+            case 1: pm.ClickStrengthenButton(); break;
+            case 2: pm.ClickRelicButton(); break;
+            case 3: pm.ClickGachaButton(); break;
+            case 4: pm.ClickSettingButton(); break;
+            default: pm.ClickInfoButton(); break;
+        }
+    }
+
+    private static void Decor(GameObject parent, string name, string sprite, float w, float h, Vector2[] points, float[] durations)
+    {
+        var o = Ui.Image(parent, name, sprite, points[0].X, points[0].Y, w, h).GameObject;
+        o.AddComponent(new VerticalMovement { positions = points, durations = durations });
+    }
+
+    /// <summary>A kappa figure with the place of its offered relic on its tray, and the glow behind it.</summary>
+    private static (GameObject Relic, GameObject Glow) Kappa(GameObject parent, string name, string sprite, float x, string relicName)
+    {
+        var kappa = Ui.Image(parent, name, sprite, x, -318, 220, 300).GameObject;
+        kappa.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        var glow = Ui.Image(kappa, relicName + "Particle", Art.RelicGlow, 0, 82, 200, 200).GameObject;
+        glow.AddComponent(new Animator().AddState("Shine", (g, t) =>
+        {
+            float s = 1f + 0.08f * MathF.Sin(t * 2.2f);
+            g.LocalScale = new Vector3(s, s, 1);
+            g.Rotation = t * 10f;
+        }));
+        var relic = Ui.Image(kappa, relicName, Art.Sparkle, 0, 82, 100, 100).GameObject;
+        relic.GetComponent<Image>()!.PreserveAspect = true;
+        return (relic, glow);
+    }
+
+    /// <summary>A counter plate: a small label and the number beside it. Returns the number's object.</summary>
+    private static GameObject Counter(GameObject parent, string name, float x, float y, float w, float h, string label, float size)
+    {
+        var plate = Ui.Panel(parent, name, Art.PanelHud, x, y, w, h, 30, raycast: false).GameObject;
+        var caption = Ui.Text(plate, "Label", label, -w / 2 + 70, 0, 110, h - 10, label.Length > 3 ? 20 : 22, Color.Hex("#ffe9a8"));
+        caption.OutlineColor = Ui.Ink;
+        caption.OutlineWidth = 2;
+        var value = Ui.Text(plate, "Value", "0", 50, 0, w - 150, h - 10, size, Color.White, TextAlign.MiddleRight);
+        value.OutlineColor = Ui.Ink;
+        value.OutlineWidth = 3;
+        return value.GameObject;
     }
 }

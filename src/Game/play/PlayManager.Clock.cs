@@ -1,0 +1,97 @@
+using System.Text;
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+public partial class PlayManager
+{
+    private static readonly TimeSpan FerverInterval = TimeSpan.FromMilliseconds(Constants.FERVER_RESPORN_TIME * 1000);
+    private static readonly TimeSpan SmallestInterval = TimeSpan.FromMilliseconds(1);
+
+    private readonly StringBuilder stackBuilder = new(24);
+    private Text stackText = null!;
+    private bool warnedBadInterval;
+
+    /// <summary>The stack's capacity: the stack buffs plus the stack level's rate.</summary>
+    public int StackCapacity => buffStackUnit + (int)GameManager.stackLevels[GameManager.stackLevel - 1].rate;
+
+    /// <summary>The time between two characters outside a fever: the speed rate shortened by half the speed buffs.</summary>
+    public TimeSpan NormalInterval
+    {
+        get
+        {
+            float seconds = speedRate + speedRate * buffSpeedRate * -0.5f;
+            var interval = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero));
+            if (interval > TimeSpan.Zero) return interval;
+            // Bad data (a rate of 0 or speed buffs of 2 and more) must not stop the clock or divide by zero.
+            if (!warnedBadInterval)
+            {
+                Log.Error($"The normal interval is {interval.TotalMilliseconds} ms (speed rate {speedRate}, speed buffs {buffSpeedRate}); using 1 ms.");
+                warnedBadInterval = true;
+            }
+            return SmallestInterval;
+        }
+    }
+
+    /// <summary>Whether a fever is running now.</summary>
+    public bool IsInFerver => GameManager.ferverEndTime > World.Clock.UtcNow;
+
+    /// <summary>Credits the time since the clock last moved to the stack, then redraws the fever panel and the stack counter.</summary>
+    public void CalcStackOrb()
+    {
+        var now = World.Clock.UtcNow;
+        if (GameManager.lastDateTime < GameManager.ferverEndTime)
+        {
+            if (GameManager.ferverEndTime > now)
+            {
+                var span = now - GameManager.lastDateTime;
+                if (span >= FerverInterval) AddStackOrb(Intervals(span, FerverInterval), now);
+            }
+            else
+            {
+                var span = GameManager.ferverEndTime - GameManager.lastDateTime;
+                if (span >= FerverInterval) AddStackOrb(Intervals(span, FerverInterval), GameManager.ferverEndTime);
+            }
+        }
+
+        RefreshFerverPanel();
+
+        var normal = NormalInterval;
+        var elapsed = now - GameManager.lastDateTime;
+        if (elapsed >= normal) AddStackOrb(Intervals(elapsed, normal), now);
+
+        RefreshStackText();
+    }
+
+    private static int Intervals(TimeSpan span, TimeSpan interval)
+    {
+        double count = span.Ticks / 10_000.0 / (interval.Ticks / 10_000.0);
+        return count >= int.MaxValue ? int.MaxValue : (int)count;
+    }
+
+    /// <summary>Adds up to <paramref name="count"/> characters, never past the capacity, and moves the clock.</summary>
+    public void AddStackOrb(int count, DateTime lastDateTime)
+    {
+        int capacity = StackCapacity;
+        if (GameManager.stackOrb < capacity)
+        {
+            long sum = (long)GameManager.stackOrb + count;
+            GameManager.stackOrb = sum > capacity ? capacity : (int)sum;
+        }
+        GameManager.lastDateTime = lastDateTime;
+    }
+
+    public void RefreshSpeedRate() => speedRate = GameManager.speedLevels[GameManager.speedLevel - 1].rate;
+
+    public void RefreshAmountRate() => amountRate = GameManager.moneyLevels[GameManager.moneyLevel - 1].rate;
+
+    /// <summary>Writes "stack / capacity" with grouped digits.</summary>
+    public void RefreshStackText()
+    {
+        stackBuilder.Clear();
+        NumberText.AppendGrouped(stackBuilder, GameManager.stackOrb);
+        stackBuilder.Append(" / ");
+        NumberText.AppendGrouped(stackBuilder, StackCapacity);
+        stackText.SetValue(stackBuilder);
+    }
+}

@@ -1,0 +1,132 @@
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+/// <summary>
+/// The play screen's controller: the accumulation clock, the orbs on the field and their harvest,
+/// the counters and relic display, fever time, the resume bonus and the navigation buttons.
+/// There is exactly one, on the object named "PlayManager".
+/// </summary>
+public partial class PlayManager : Component
+{
+    public const string ObjectName = "PlayManager";
+
+    // ---- set by the layout ----
+    public string orbPrefab = null!;
+    public string newCharacterPopup = null!;
+    public GameObject canvasGame = null!;
+    public GameObject canvasUI = null!;
+    public GameObject textTotal = null!;
+    public GameObject textStack = null!;
+    public GameObject textMoney = null!;
+    public GameObject ferverLevelText = null!;
+    public GameObject ferverTimeText = null!;
+    public GameObject worldTreeImage = null!;
+    public WorldTreeManager worldTreeManager = null!;
+    public AudioClip? getCucumberSE;
+    public AudioClip? getNewCucumberSE;
+    public GameObject leftRelicObject = null!;
+    public GameObject rightRelicObject = null!;
+    public Dictionary<int, List<GameObject>> newCharacterObjList = null!;
+    public GameObject ferverButton = null!;
+    public GameObject ferverParticle1 = null!;
+    public GameObject ferverParticle2 = null!;
+    public GameObject leftRelicParticle = null!;
+    public GameObject rightRelicParticle = null!;
+
+    // ---- set by code ----
+    public float speedRate;
+    public float amountRate;
+    public float buffSpeedRate;
+    public float buffAmountRate;
+    public int buffStackUnit;
+    public bool isPauseCreateOrb;
+
+    // ---- set by the layout ----
+    public string realityStarPrefab = null!;
+    public string rareIconPrefab = null!;
+    public string superRareIconPrefab = null!;
+    public string ultraRareIconPrefab = null!;
+
+    public Lottery lottery = null!;
+
+    /// <summary>The reminder service; the host may wire another one.</summary>
+    public static Func<IReminders> CreateReminders { get; set; } = () => new NoReminders();
+
+    private IReminders reminders = null!;
+
+    /// <summary>The creation sequence: rebuild the field, rates, counters, relics, tree, time away, reminders, touch lock, first-start help.</summary>
+    protected override void Awake()
+    {
+        reminders = CreateReminders();
+        CacheWidgets();
+
+        lottery = new Lottery(GameManager.charaRealityRatio);
+        newCharacterObjList = new Dictionary<int, List<GameObject>>();
+        RebuildField();
+
+        RefreshSpeedRate();
+        RefreshAmountRate();
+
+        RefreshCucumbersText();
+        RefreshMoneyText();
+
+        RefreshRelicImages();
+        RefreshRelicParticle();
+
+        worldTreeManager = worldTreeImage.GetComponent<WorldTreeManager>()
+            ?? throw new InvalidOperationException("The world tree picture has no WorldTreeManager.");
+        worldTreeManager.UpdateSprite();
+        worldTreeManager.SetScale();
+
+        JudgeResumeBonus();
+
+        reminders.RemoveAll();
+
+        GameManager.isEnableTouch = true;
+
+        if (!GameManager.isShowedHelpScene)
+        {
+            GameManager.LoadScene("InfoScene");
+            GameManager.isShowedHelpScene = true;
+            GameManager.SaveGameData();
+        }
+    }
+
+    /// <summary>The per-frame step: credit time, fever effects, one orb out of the stack.</summary>
+    protected override void Update()
+    {
+        if (isPauseCreateOrb) return;
+        CalcStackOrb();
+        RefreshFerverParticle();
+        if (GameManager.stackOrb >= 1) CreateNewOrb();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus)
+        {
+            JudgeResumeBonus();
+            reminders.RemoveAll();
+        }
+        else
+        {
+            ReserveReminder();
+        }
+    }
+
+    // ---- navigation ----
+
+    public void ClickCollectionButton() => Open("CollectionScene");
+    public void ClickStrengthenButton() => Open("StrengthenScene");
+    public void ClickRelicButton() => Open("RelicScene");
+    public void ClickGachaButton() => Open("GachaScene");
+    public void ClickSettingButton() => Open("SettingScene");
+    public void ClickInfoButton() => Open("InfoScene");
+
+    private static void Open(string scene)
+    {
+        if (!GameManager.isEnableTouch) return;
+        GameManager.LoadScene(scene);
+    }
+}
