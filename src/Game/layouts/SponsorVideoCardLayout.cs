@@ -23,6 +23,7 @@ public static class SponsorVideoCardLayout
     public const string WatchedCountdown = "視聴完了";
     public const int CharacterCount = 42;
     public const int ParadeSize = 6;
+    private const float ProgressWidth = 600f;
 
     public static void Build(GameObject root)
     {
@@ -33,9 +34,9 @@ public static class SponsorVideoCardLayout
 
         var header = Ui.Rect(root, "Header", 0, 580, Ui.Width, 120);
         var badge = Ui.Panel(header, "SponsorBadge", Art.PanelHud, -200, 0, 280, 80, 30, raycast: false).GameObject;
-        Ui.Text(badge, "Text", SponsorLabel, 0, 0, 260, 70, 30);
+        Outlined(Ui.Text(badge, "Text", SponsorLabel, 0, 0, 260, 70, 30, Ui.Paper));
         Ui.Panel(header, "CountdownPlate", Art.PanelHud, 90, 0, 200, 80, 30, raycast: false);
-        Ui.Text(header, "CountdownText", "", 90, 0, 190, 70, 32);
+        Outlined(Ui.Text(header, "CountdownText", "", 90, 0, 190, 70, 34, Ui.Paper));
         Ui.WithPressLook(Ui.Button(header, "CloseButton", Art.CloseButton, 290, 0, 72, 72));
 
         var stage = Ui.Panel(root, "Stage", Art.Panel, 0, 40, 660, 900, 40, raycast: false).GameObject;
@@ -53,10 +54,19 @@ public static class SponsorVideoCardLayout
         caption.LineSpacing = 1.3f;
 
         var footer = Ui.Rect(root, "Footer", 0, -540, 600, 40);
-        Ui.Panel(footer, "ProgressTrack", Art.SliderTrack, 0, 0, 600, 40, 20, raycast: false);
-        var fill = Ui.Panel(footer, "ProgressFill", Art.SliderFill, 0, 0, 600, 40, 20, raycast: false);
-        fill.FillAmount = 0f;
-        Ui.Text(root, "Note", "さいごまで見ると ごほうびがもらえます", 0, -590, 680, 50, 26, Ui.Paper);
+        Ui.Panel(footer, "ProgressTrack", Art.SliderTrack, 0, 0, ProgressWidth, 40, 20, raycast: false);
+        var fill = Ui.Panel(footer, "ProgressFill", Art.SliderFill, -ProgressWidth / 2, 0, ProgressWidth, 40, 20, raycast: false);
+        fill.GameObject.Pivot = new Vector2(0, 0.5f);
+        SetProgress(fill, 0f);
+        Outlined(Ui.Text(root, "Note", "さいごまで見ると ごほうびがもらえます", 0, -590, 680, 50, 28, Ui.Paper));
+    }
+
+    /// <summary>Fills the progress bar to a share (0–1) of its length; a 9-slice bar grows rather than being cut.</summary>
+    public static void SetProgress(Image fill, float share)
+    {
+        share = Math.Clamp(share, 0f, 1f);
+        fill.FillAmount = share > 0f ? 1f : 0f;
+        fill.GameObject.Size = new Vector2(ProgressWidth * share, fill.GameObject.Size.Y);
     }
 
     /// <summary>Puts a run of characters on the stage, starting from the given index, wrapping around the roster.</summary>
@@ -71,6 +81,12 @@ public static class SponsorVideoCardLayout
 
     /// <summary>The picture of the n-th character of the roster, wrapping: 0 is chara_001.</summary>
     public static string CharacterPath(int n) => $"Textures/Characters/chara_{(n % CharacterCount + CharacterCount) % CharacterCount + 1:000}";
+
+    private static void Outlined(Text text)
+    {
+        text.OutlineColor = Ui.Ink;
+        text.OutlineWidth = 3;
+    }
 
     // Marching right to left across the parade strip, each a step behind the one before, hopping.
     private static Action<GameObject, float> March(int index) => (o, t) =>

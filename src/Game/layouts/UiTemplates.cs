@@ -24,16 +24,16 @@ public static class UiTemplates
         Ui.Blocker(root, "Blocker");
         var window = Ui.Rect(root, "windowCollection", 0, 0, 640, 560);
         var framing = Ui.Panel(window, "Framing", Art.PanelDialog, 0, 60, 640, 400, 40).GameObject;
-        var text = Ui.Text(framing, "DialogText", "", 0, 0, 560, 320, 32);
+        var text = Ui.Text(framing, "DialogText", "", 0, 0, 580, 320, 36);
         text.LineSpacing = 1.4f;
 
         // The row fits its active buttons and is centred on its pivot.
         var footer = Ui.Rect(window, "btnFooterGroup", 0, -220, 560, 110);
         footer.AddComponent(new HorizontalLayout { Spacing = 32, FitContent = true });
         var cancelGroup = Ui.Rect(footer, "cancelBtnGruop", 0, 0, 264, 100);
-        Ui.WithPressLook(Ui.Button(cancelGroup, "cancelBtn", Art.ButtonWideGreen, 0, 0, 264, 100, label: CancelLabel, labelSize: 34, sliced: true));
+        Label(Ui.WithPressLook(Ui.Button(cancelGroup, "cancelBtn", Art.ButtonWideGreen, 0, 0, 264, 100, label: CancelLabel, labelSize: 36, sliced: true)));
         var okGroup = Ui.Rect(footer, "okBtnGruop", 0, 0, 264, 100);
-        Ui.WithPressLook(Ui.Button(okGroup, "okBtn", Art.ButtonWide, 0, 0, 264, 100, label: OkLabel, labelSize: 38, sliced: true));
+        Label(Ui.WithPressLook(Ui.Button(okGroup, "okBtn", Art.ButtonWide, 0, 0, 264, 100, label: OkLabel, labelSize: 40, sliced: true)));
 
         PopIn(window);
     }
@@ -61,6 +61,15 @@ public static class UiTemplates
     {
         root.Size = new Vector2(Ui.Width, Ui.Height);
         root.AddComponent(new Canvas { SortingLayer = layer, SortingOrder = order });
+    }
+
+    // Light letters with a dark edge read on both the red and the green button.
+    private static void Label(Button button)
+    {
+        var text = button.GameObject.FindOrThrow("Text").GetComponent<Text>()!;
+        text.Color = Ui.Paper;
+        text.OutlineColor = Ui.Ink;
+        text.OutlineWidth = 3;
     }
 
     private static void PopIn(GameObject window)

@@ -159,7 +159,7 @@ public sealed class SponsorVideoPlayer : Component
             return;
         }
         state = State.Watched;
-        if (progress != null) progress.FillAmount = 1f;
+        if (progress != null) SponsorVideoCardLayout.SetProgress(progress, 1f);
         if (countdownText != null) countdownText.Value = SponsorVideoCardLayout.WatchedCountdown;
         if (captionText != null) captionText.Value = SponsorVideoCardLayout.WatchedCaption;
         Sdk.Listener?.AdDidComplete(PlacementId, SponsorVideoSdk.NetworkName);
@@ -167,7 +167,7 @@ public sealed class SponsorVideoPlayer : Component
 
     private void ShowCountdown(float remaining)
     {
-        if (progress != null) progress.FillAmount = 1f - remaining / SponsorVideoSdk.VideoSeconds;
+        if (progress != null) SponsorVideoCardLayout.SetProgress(progress, 1f - remaining / SponsorVideoSdk.VideoSeconds);
         int seconds = (int)MathF.Ceiling(remaining - 1e-4f);
         if (seconds == shownSeconds || countdownText == null) return;
         shownSeconds = seconds;
