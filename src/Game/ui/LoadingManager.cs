@@ -28,10 +28,12 @@ public static class LoadingManager
         loading = null;
     }
 
-    /// <summary>Builds the overlay with the picture of any character of the master list, met or not.</summary>
+    /// <summary>Builds the overlay with the picture of any character of the master list, met or not; one still open goes first.</summary>
     public static void showLoading()
     {
         var world = World.Current;
+        // A second overlay over one still open would hide it from closeLoading and cover the game for good.
+        closeLoading();
         loading = world.Instantiate(loadingPrefab ?? throw new InvalidOperationException("LoadingManager.init has not run."), null);
         var characters = GameManager.characters;
         int index = world.Random.Range(0, characters.Count);
