@@ -65,8 +65,9 @@ public static class DialogManager
     {
         if (!Open()) return;
         dialogText!.Value = message;
-        okBtn!.AddListener(Answer(okCallBack));
-        cancelBtn!.AddListener(Answer(cancelCallBack));
+        var answer = new Answer(dialog!);
+        okBtn!.AddListener(answer.With(okCallBack));
+        cancelBtn!.AddListener(answer.With(cancelCallBack));
     }
 
     /// <summary>Opens a dialog with the OK button only.</summary>
@@ -75,7 +76,7 @@ public static class DialogManager
         if (!Open()) return;
         cancelBtnGroup!.SetActive(false);
         dialogText!.Value = message;
-        okBtn!.AddListener(Answer(okCallBack));
+        okBtn!.AddListener(new Answer(dialog!).With(okCallBack));
     }
 
     /// <summary>Marks the dialog closed, so that the next request is accepted at once, and destroys it.</summary>
@@ -94,10 +95,22 @@ public static class DialogManager
         return true;
     }
 
-    // The caller's answer first; the dialog counts as open until it has returned.
-    private static Action Answer(Action? callBack) => () =>
+    /// <summary>
+    /// The one answer a dialog takes: the caller's callback first (the dialog counts as open until it
+    /// has returned), then the close. Clicks that reach the dialog in the same frame after it was
+    /// answered (a double click, OK and Cancel together) run nothing more.
+    /// </summary>
+    private sealed class Answer(GameObject own)
     {
-        callBack?.Invoke();
-        closeDialog();
-    };
+        private bool given;
+
+        public Action With(Action? callBack) => () =>
+        {
+            if (given) return;
+            given = true;
+            callBack?.Invoke();
+            // A callback that closed this dialog itself and opened another leaves the new one open.
+            if (dialog == own) closeDialog();
+        };
+    }
 }

@@ -93,6 +93,42 @@ public class DialogTests
     }
 
     [Fact]
+    public void ADialogTakesOneAnswerEvenWhenSeveralClicksReachItInOneFrame()
+    {
+        using var game = GameHost.Start();
+        var log = new List<string>();
+        DialogManager.showOkAndCancel("どうする？", () => log.Add("ok"), () => log.Add("cancel"));
+        game.Host.Step();
+        foreach (var path in new[] { Ok, Ok, Cancel })
+        {
+            var p = game.Host.PointOf(path);
+            game.World.Input.QueuePress(p);
+            game.World.Input.QueueRelease(p);
+        }
+        game.Host.Step();
+        Assert.Equal(new[] { "ok" }, log);
+        Assert.Equal(0, OpenDialogs(game.World));
+    }
+
+    [Fact]
+    public void ACallbackThatClosesItsDialogAndOpensAnotherKeepsTheNewOneOpen()
+    {
+        using var game = GameHost.Start();
+        var log = new List<string>();
+        DialogManager.showOkOnly("まえ", () =>
+        {
+            DialogManager.closeDialog();
+            DialogManager.showOkOnly("あと", () => log.Add("after"));
+        });
+        game.Host.Step();
+        game.Host.Click(Ok);
+        Assert.Equal(1, OpenDialogs(game.World));
+        Assert.Equal("あと", game.Host.TextOf(TextPath));
+        game.Host.Click(Ok);
+        Assert.Equal(new[] { "after" }, log);
+    }
+
+    [Fact]
     public void AnOkOnlyDialogHidesTheCancelGroupAndCentresItsOkButtonAboveTheScreen()
     {
         using var game = GameHost.Start();
