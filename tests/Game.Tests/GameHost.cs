@@ -37,6 +37,14 @@ internal sealed class GameHost : IDisposable
         return game;
     }
 
+    /// <summary>A store of a player who has already seen the help screen once.</summary>
+    public static MemoryPreferenceStore Returning()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(Constants.KEYS.IS_SHOWED_HELP_SCENE, 1);
+        return store;
+    }
+
     /// <summary>Starts again from the same store, as a player reopening the game after <paramref name="away"/>.</summary>
     public GameHost Restart(TimeSpan away, int seed = 2)
     {

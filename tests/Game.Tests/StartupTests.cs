@@ -29,7 +29,7 @@ public class StartupTests
     [Fact]
     public void AStartFromThePlaySceneEndsWithTheManagerAsBaseAndThePlaySceneOnce()
     {
-        using var game = GameHost.Start(firstScene: GameManager.PlaySceneName, runFirstFrame: false);
+        using var game = GameHost.Start(GameHost.Returning(), firstScene: GameManager.PlaySceneName, runFirstFrame: false);
         game.Host.Step(3);
         Assert.Equal(new[] { GameManager.GameManagerSceneName, GameManager.PlaySceneName }, game.Host.LoadedSceneNames);
         Assert.Equal(GameManager.GameManagerSceneName, game.World.ActiveScene!.Name);
@@ -39,7 +39,7 @@ public class StartupTests
     [Fact]
     public void ScreensLoadOverThePlayScreenOnALaterFrameAndUnloadTheirOwnScene()
     {
-        using var game = GameHost.Start();
+        using var game = GameHost.Start(GameHost.Returning());
         GameManager.LoadScene("SettingScene");
         Assert.DoesNotContain("SettingScene", game.Host.LoadedSceneNames);
         game.Host.Step();

@@ -14,18 +14,24 @@ public sealed class OrbField : Component
     public float groundY = -455f;
     public float halfWidth = 350f;
     public float gravity = -2400f;
-    public int iterations = 4;
+    public int iterations = 6;
     public float maxSpeed = 1800f;
+    public float friction = 0.35f;
+    /// <summary>Below this speed an orb resting on something stops: a pile settles instead of creeping.</summary>
+    public float restSpeed = 12f;
 
     private readonly List<OrbManager> orbs = new(Constants.MAX_ORB + 8);
     private Vector2[] positions = new Vector2[Constants.MAX_ORB + 8];
-    private Vector2[] previous = new Vector2[Constants.MAX_ORB + 8];
+    private Vector2[] velocities = new Vector2[Constants.MAX_ORB + 8];
 
     public int Count => orbs.Count;
 
+    /// <summary>Takes a new orb into the field; it starts moving in the next step.</summary>
     internal void Add(OrbManager orb)
     {
-        if (!orbs.Contains(orb)) orbs.Add(orb);
+        if (orbs.Contains(orb)) return;
+        orb.entered = false;
+        orbs.Add(orb);
     }
 
     internal void Remove(OrbManager orb) => orbs.Remove(orb);
@@ -35,25 +41,70 @@ public sealed class OrbField : Component
         float dt = World.DeltaTime;
         if (dt <= 0f) return;
         int n = orbs.Count;
+        float diameter = radius * 2f;
+        float floor = groundY + radius;
+        float wall = halfWidth - radius;
         if (positions.Length < n)
         {
             positions = new Vector2[n * 2];
-            previous = new Vector2[n * 2];
+            velocities = new Vector2[n * 2];
         }
 
+        // Orbs that arrive together (the field rebuilt at the start) are lifted one above the other,
+        // so they pour in as a stream instead of landing in a heap.
+        int arriving = 0;
         for (int i = 0; i < n; i++)
         {
             var orb = orbs[i];
             var p = orb.GameObject.LocalPosition;
-            previous[i] = new Vector2(p.X, p.Y);
-            orb.velocity.Y += gravity * dt;
-            positions[i] = previous[i] + orb.velocity * dt;
+            if (!orb.entered)
+            {
+                orb.entered = true;
+                p.Y += arriving++ / 6 * diameter * 1.1f; // about six fit side by side
+            }
+            positions[i] = new Vector2(p.X, p.Y);
+            velocities[i] = orb.velocity + new Vector2(0f, gravity * dt);
         }
 
-        float diameter = radius * 2f;
+        // Velocities first: orbs in contact stop closing in on each other, the ground and the walls
+        // stop them. Nothing bounces, so a pile comes to rest instead of trembling.
+        float contact = diameter + 1f;
+        float contactSq = contact * contact;
+        for (int it = 0; it < iterations; it++)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                for (int j = i + 1; j < n; j++)
+                {
+                    var d = positions[j] - positions[i];
+                    float distSq = d.LengthSquared();
+                    if (distSq >= contactSq || distSq < 1e-6f) continue;
+                    var normal = d / MathF.Sqrt(distSq);
+                    var relative = velocities[j] - velocities[i];
+                    float closing = Vector2.Dot(relative, normal);
+                    if (closing >= 0f) continue;
+                    // Stop the closing speed, and let friction take some of the sliding, so piles hold.
+                    var tangent = new Vector2(-normal.Y, normal.X);
+                    float sliding = Vector2.Dot(relative, tangent);
+                    var impulse = normal * (closing * 0.5f) + tangent * (sliding * 0.5f * friction);
+                    velocities[i] += impulse;
+                    velocities[j] -= impulse;
+                }
+            }
+            for (int i = 0; i < n; i++)
+            {
+                ref var v = ref velocities[i];
+                var p = positions[i];
+                if (p.Y <= floor + 1f && v.Y < 0f) { v.Y = 0f; v.X *= 0.8f; }
+                if (p.X <= -wall + 1f && v.X < 0f) v.X = 0f;
+                if (p.X >= wall - 1f && v.X > 0f) v.X = 0f;
+            }
+        }
+
+        for (int i = 0; i < n; i++) positions[i] = Inside(positions[i] + velocities[i] * dt, wall, floor);
+
+        // Then positions: whatever still overlaps is pushed apart without gaining speed.
         float diameterSq = diameter * diameter;
-        float floor = groundY + radius;
-        float wall = halfWidth - radius;
         for (int it = 0; it < iterations; it++)
         {
             for (int i = 0; i < n; i++)
@@ -65,18 +116,16 @@ public sealed class OrbField : Component
                     if (distSq >= diameterSq) continue;
                     float dist = MathF.Sqrt(distSq);
                     // Two orbs on the same spot: part them sideways, by index so it is stable.
-                    var normal = dist > 1e-3f ? d / dist : new Vector2(((i + j) & 1) == 0 ? 1f : -1f, 0f);
+                    var normal = dist > 1e-3f ? d / dist : new Vector2(((i + j) & 1) == 0 ? 0.6f : -0.6f, 0.8f);
                     var push = normal * ((diameter - dist) * 0.5f);
-                    positions[i] -= push;
-                    positions[j] += push;
+                    // An orb held by the ground or a wall gives way less; its partner takes the rest.
+                    var wantI = positions[i] - push;
+                    var gotI = Inside(wantI, wall, floor);
+                    var wantJ = positions[j] + push + (gotI - wantI);
+                    var gotJ = Inside(wantJ, wall, floor);
+                    positions[i] = Inside(gotI - (wantJ - gotJ), wall, floor);
+                    positions[j] = gotJ;
                 }
-            }
-            for (int i = 0; i < n; i++)
-            {
-                ref var p = ref positions[i];
-                if (p.X < -wall) p.X = -wall;
-                else if (p.X > wall) p.X = wall;
-                if (p.Y < floor) p.Y = floor;
             }
         }
 
@@ -84,13 +133,19 @@ public sealed class OrbField : Component
         for (int i = 0; i < n; i++)
         {
             var orb = orbs[i];
-            var v = (positions[i] - previous[i]) / dt;
-            if (positions[i].Y <= floor + 0.5f) v.X *= 0.85f; // friction on the ground
-            v *= 0.985f;
+            var v = velocities[i] * 0.99f;
+            // An orb held in place by its neighbours keeps no speed it could not use.
+            var old0 = orb.GameObject.LocalPosition;
+            var actual = (positions[i] - new Vector2(old0.X, old0.Y)) / dt;
+            if (actual.LengthSquared() < v.LengthSquared()) v = actual;
+            if (v.LengthSquared() < restSpeed * restSpeed) v = Vector2.Zero;
             if (v.LengthSquared() > maxSq) v = Vector2.Normalize(v) * maxSpeed;
             orb.velocity = v;
             var old = orb.GameObject.LocalPosition;
             orb.GameObject.LocalPosition = new Vector3(positions[i].X, positions[i].Y, old.Z);
         }
     }
+
+    private static Vector2 Inside(Vector2 p, float wall, float floor) =>
+        new(Math.Clamp(p.X, -wall, wall), p.Y < floor ? floor : p.Y);
 }

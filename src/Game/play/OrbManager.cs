@@ -18,6 +18,9 @@ public class OrbManager : Component
     /// <summary>Speed of the orb's fall and drift, in reference pixels a second; the field moves it.</summary>
     internal Vector2 velocity;
 
+    /// <summary>Whether the field has moved the orb yet.</summary>
+    internal bool entered;
+
     private Image? image;
     private GameObject? particle;
     private OrbField? field;
