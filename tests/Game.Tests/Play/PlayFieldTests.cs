@@ -196,9 +196,10 @@ public sealed class PlayFieldTests
     [Fact]
     public void A_swipe_with_the_button_held_harvests_every_orb_it_crosses()
     {
-        using var game = GameHost.Start(PlayTestKit.Saved(field: new Dictionary<int, int> { [1] = 6 }));
+        // A character met on the way opens its pop-up; the swipe goes on.
+        using var game = GameHost.Start(PlayTestKit.Saved(field: new Dictionary<int, int> { [1] = 5, [5] = 1 }, unmet: [1, 5, 6]));
         game.Host.RunFor(Settle);
-        var orbs = game.Orbs().OrderBy(o => o.GameObject.LocalPosition.X).Take(3).ToArray();
+        var orbs = game.Orbs().OrderBy(o => o.character_id == 5 ? -1000 : o.GameObject.LocalPosition.X).Take(3).ToArray();
         game.Host.Swipe(orbs.Select(o => o.GameObject).ToArray());
         Assert.All(orbs, o => Assert.True(o.isTouched));
         game.Host.RunFor(TimeSpan.FromSeconds(0.6));
