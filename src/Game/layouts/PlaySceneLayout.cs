@@ -92,10 +92,16 @@ public static class PlaySceneLayout
         timeText.OutlineWidth = 3;
 
         PlayManager pm = null!;
-        var feverButton = Ui.Button(hud, "FerverButton", Art.ButtonFever, 292, 400, 140, 140, () => pm.ClickFerverButton());
-        var feverAnimator = feverButton.GameObject.AddComponent(new Animator().AddState("Pulse", Animator.Pulse(0.12f, 0.6f)));
+        // The button pulses during a fever; its face shows the press looks, so the two never fight.
+        var feverObject = Ui.Rect(hud, "FerverButton", 292, 400, 140, 140);
+        var feverButton = feverObject.AddComponent<Button>();
+        feverButton.AddListener(() => pm.ClickFerverButton());
+        var feverAnimator = feverObject.AddComponent(new Animator().AddState("Pulse", Animator.Pulse(0.12f, 0.6f)));
         feverAnimator.Enabled = false;
-        var feverLabel = Ui.Text(feverButton.GameObject, "Label", "フィーバー", 0, -52, 140, 34, 22, Color.White);
+        var face = Ui.Image(feverObject, "Face", Art.ButtonFever, 0, 0, 140, 140, raycast: true);
+        feverButton.TargetGraphic = face;
+        Ui.AddPressLook(face.GameObject);
+        var feverLabel = Ui.Text(feverObject, "Label", "フィーバー", 0, -52, 140, 34, 22, Color.White);
         feverLabel.OutlineColor = Color.Hex("#7a1f10");
         feverLabel.OutlineWidth = 3;
 
@@ -104,7 +110,7 @@ public static class PlaySceneLayout
         {
             var (name, sprite, label) = NavButtons[i];
             int index = i;
-            var b = Ui.Button(nav, name, sprite, -295 + 118 * i, 0, 110, 110, () => Navigate(pm, index));
+            var b = Ui.WithPressLook(Ui.Button(nav, name, sprite, -295 + 118 * i, 0, 110, 110, () => Navigate(pm, index)));
             var t = Ui.Text(b.GameObject, "Label", label, 0, -42, 118, 30, label.Length > 4 ? 20 : 24, Color.White);
             t.OutlineColor = Ui.Ink;
             t.OutlineWidth = 3;
@@ -131,7 +137,7 @@ public static class PlaySceneLayout
             getNewCucumberSE = assets.Clip(Art.NewCharacterSound),
             leftRelicObject = leftRelic,
             rightRelicObject = rightRelic,
-            ferverButton = feverButton.GameObject,
+            ferverButton = feverObject,
             ferverParticle1 = feverRain,
             ferverParticle2 = feverBand,
             leftRelicParticle = leftGlow,

@@ -139,7 +139,7 @@ public static class PlayTemplates
         var text = Ui.Text(description, "DescriptionText", "", 0, 0, 480, 140, 26, align: TextAlign.MiddleLeft);
         text.LineSpacing = 1.3f;
 
-        Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, 0, 300, 96, popup.Close, "とじる", 34, sliced: true);
+        Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, 0, 300, 96, popup.Close, "とじる", 34, sliced: true));
     }
 }
 

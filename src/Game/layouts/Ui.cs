@@ -83,12 +83,17 @@ public static class Ui
     /// </summary>
     public static Button WithPressLook(Button button, float highlighted = 1.05f, float pressed = 0.9f)
     {
-        var o = button.GameObject;
+        AddPressLook(button.GameObject, highlighted, pressed);
+        return button;
+    }
+
+    /// <summary>The press looks on any object that takes pointer hits (a button's face, say).</summary>
+    public static void AddPressLook(GameObject o, float highlighted = 1.05f, float pressed = 0.9f)
+    {
         var animator = o.AddComponent<Animator>();
         animator.AddState(ButtonAnimator.Normal, ButtonAnimator.Look(1f))
                 .AddState(ButtonAnimator.Highlighted, ButtonAnimator.Look(highlighted))
                 .AddState(ButtonAnimator.Pressed, ButtonAnimator.Look(pressed));
         o.AddComponent<ButtonAnimator>();
-        return button;
     }
 }

@@ -96,6 +96,7 @@ public partial class PlayManager : Component
     /// <summary>The per-frame step: credit time, fever effects, one orb out of the stack.</summary>
     protected override void Update()
     {
+        if (GameManager.saveRecoveryNotice != null) ShowSaveRecoveryNotice();
         if (isPauseCreateOrb) return;
         CalcStackOrb();
         RefreshFerverParticle();
