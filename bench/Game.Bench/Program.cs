@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
+using CucumberIdle.Engine;
 using CucumberIdle.Game.Bench;
 
 // "frame" measures the frame thread alone (time and bytes allocated on that thread per save) and
@@ -30,6 +31,23 @@ if (args.Length > 0 && args[0] == "frame")
     }
     Array.Sort(times);
     Console.WriteLine($"durable commit after a harvest: median {times[times.Length / 2]:F2} ms, p99 {times[(int)(times.Length * 0.99)]:F2} ms");
+    return;
+}
+if (args.Length > 0 && args[0] == "frames")
+{
+    PlayFrames.Run();
+    return;
+}
+// "seed DIR [orbs] [stack] [fever]" writes a mid-game save into a desktop data folder, for looking
+// at the window and for measuring the whole process under a virtual display.
+if (args.Length > 1 && args[0] == "seed")
+{
+    using var store = new SqlitePreferenceStore(args[1], new SystemClock());
+    var now = new SystemClock().UtcNow;
+    SavedGames.Write(store, args.Length > 2 ? int.Parse(args[2]) : 100, args.Length > 3 ? int.Parse(args[3]) : 20,
+        args.Length > 4 && args[4] == "fever", now);
+    store.Flush();
+    Console.WriteLine($"Saved a mid-game state in {args[1]}.");
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(SaveBenchmarks).Assembly).Run(args);

@@ -41,12 +41,15 @@ internal sealed class CanvasRenderer : IDisposable
         fonts.AddFont(fontData);
         Target = new RenderTarget2D(device, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         Pixel = new Texture2D(device, 1, 1);
+        atlas = new TextureAtlas(device);
         Pixel.SetData([XColor.White]);
         measure = MeasureRange;
     }
 
     public RenderTarget2D Target { get; }
     public Texture2D Pixel { get; }
+
+    private readonly TextureAtlas atlas;
     public SpriteBatch Batch => batch;
 
     /// <summary>Rasterizes the glyphs of the text at the given sizes now, so the first frames that show them do not stall.</summary>
@@ -66,28 +69,41 @@ internal sealed class CanvasRenderer : IDisposable
         device.Clear(background);
         clipOn = false;
         Begin();
-        var items = world.DrawList.Items;
-        for (int i = 0; i < items.Count; i++)
+        try
         {
-            var item = items[i];
-            if (item.HasClip != clipOn || (item.HasClip && item.Clip != clip))
+            var items = world.DrawList.Items;
+            for (int i = 0; i < items.Count; i++)
             {
-                batch.End();
-                clipOn = item.HasClip;
-                clip = item.Clip;
-                Begin();
+                var item = items[i];
+                if (item.HasClip != clipOn || (item.HasClip && item.Clip != clip))
+                {
+                    batch.End();
+                    clipOn = item.HasClip;
+                    clip = item.Clip;
+                    Begin();
+                }
+                var g = item.Graphic;
+                if (g.IsDestroyed || !g.Enabled) continue;
+                switch (g)
+                {
+                    case Image image: DrawImage(image); break;
+                    case Text text: DrawText(text); break;
+                    case ParticleEmitter emitter: DrawParticles(emitter); break;
+                }
             }
-            var g = item.Graphic;
-            if (g.IsDestroyed || !g.Enabled) continue;
-            switch (g)
-            {
-                case Image image: DrawImage(image); break;
-                case Text text: DrawText(text); break;
-                case ParticleEmitter emitter: DrawParticles(emitter); break;
-            }
+            batch.End();
         }
-        batch.End();
-        device.SetRenderTarget(null);
+        catch
+        {
+            // Leave the batch closed, so the error screen can still be drawn.
+            try { batch.End(); }
+            catch (InvalidOperationException) { }
+            throw;
+        }
+        finally
+        {
+            device.SetRenderTarget(null);
+        }
         if (++framesSincePrune >= 300) PruneLayouts();
     }
 
@@ -150,16 +166,27 @@ internal sealed class CanvasRenderer : IDisposable
     /// <summary>Where sprite paths are resolved to files.</summary>
     public Assets? Assets { get; set; }
 
-    /// <summary>The sprite's texture, loaded on first use; null for a missing or unreadable file.</summary>
-    public Texture2D? TextureOf(Sprite? sprite)
+    /// <summary>The sprite's pixels, loaded on first use and packed into the atlas when small; null for a missing or unreadable file.</summary>
+    public TextureRegion? TextureOf(Sprite? sprite)
     {
         if (sprite == null || sprite.Missing) return null;
-        if (sprite.HostData is Texture2D t) return t;
+        if (sprite.HostData is TextureRegion t) return t;
         if (sprite.HostData != null || Assets == null) return null;
         var loaded = LoadTexture(Assets.FilePath(sprite.Path, ".png"));
-        sprite.HostData = (object?)loaded ?? FailedTexture;
-        return loaded;
+        if (loaded == null)
+        {
+            sprite.HostData = FailedTexture;
+            return null;
+        }
+        var region = atlas.Add(loaded);
+        if (region != null) loaded.Dispose();
+        else region = new TextureRegion(loaded, new XRectangle(0, 0, loaded.Width, loaded.Height));
+        sprite.HostData = region;
+        return region;
     }
+
+    /// <summary>How many atlas pages the pictures drawn so far fill.</summary>
+    public int AtlasPages => atlas.PageCount;
 
     /// <summary>A PNG from disk with its colours premultiplied by alpha, or null (logged) when it cannot be read.</summary>
     public Texture2D? LoadTexture(string file)
@@ -192,8 +219,8 @@ internal sealed class CanvasRenderer : IDisposable
 
     private void DrawImage(Image image)
     {
-        var tex = TextureOf(image.Sprite);
-        if (tex == null) return;
+        var region = TextureOf(image.Sprite);
+        if (region == null) return;
         var o = image.GameObject;
         var rect = o.WorldRect;
         if (rect.Width <= 0 || rect.Height <= 0 || image.FillAmount <= 0f) return;
@@ -201,12 +228,12 @@ internal sealed class CanvasRenderer : IDisposable
         if (color.A == 0) return;
         if (image.Type == ImageType.Sliced && image.Sprite!.Border != Vector4.Zero)
         {
-            DrawSliced(tex, image.Sprite.Border, rect, color);
+            DrawSliced(region, image.Sprite.Border, rect, color);
             return;
         }
-        if (image.PreserveAspect && tex.Width > 0 && tex.Height > 0)
+        if (image.PreserveAspect && region.Width > 0 && region.Height > 0)
         {
-            float aspect = tex.Width / (float)tex.Height;
+            float aspect = region.Width / (float)region.Height;
             float w = rect.Width, h = rect.Height;
             if (w / h > aspect) w = h * aspect; else h = w / aspect;
             rect = new Rect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
@@ -217,14 +244,15 @@ internal sealed class CanvasRenderer : IDisposable
         if (scaleSigned.Y < 0) effects |= SpriteEffects.FlipVertically;
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         var pivot = o.WorldPosition;
-        var origin = new XVector2((pivot.X - rect.X) / rect.Width * tex.Width, (rect.YMax - pivot.Y) / rect.Height * tex.Height);
-        var scale = new XVector2(rect.Width / tex.Width, rect.Height / tex.Height);
-        XRectangle? source = fill < 1f ? new XRectangle(0, 0, Math.Max(1, (int)MathF.Round(tex.Width * fill)), tex.Height) : null;
+        var origin = new XVector2((pivot.X - rect.X) / rect.Width * region.Width, (rect.YMax - pivot.Y) / rect.Height * region.Height);
+        var scale = new XVector2(rect.Width / region.Width, rect.Height / region.Height);
+        var b = region.Bounds;
+        var source = fill < 1f ? new XRectangle(b.X, b.Y, Math.Max(1, (int)MathF.Round(b.Width * fill)), b.Height) : b;
         float rotation = -o.Rotation * MathF.PI / 180f;
-        batch.Draw(tex, new XVector2(pivot.X + HalfW, HalfH - pivot.Y), source, color, rotation, origin, scale, effects, 0f);
+        batch.Draw(region.Texture, new XVector2(pivot.X + HalfW, HalfH - pivot.Y), source, color, rotation, origin, scale, effects, 0f);
     }
 
-    private void DrawSliced(Texture2D tex, Vector4 border, Rect rect, XColor color)
+    private void DrawSliced(TextureRegion tex, Vector4 border, Rect rect, XColor color)
     {
         // Border: left, bottom, right, top in texture pixels; corners keep their size unless the rectangle is too small.
         float l = border.X, b = border.Y, r = border.Z, t = border.W;
@@ -245,10 +273,10 @@ internal sealed class CanvasRenderer : IDisposable
         SlicePart(tex, sx2, sy2, tex.Width - sx2, tex.Height - sy2, dx2, dy2, dr, db, color);
     }
 
-    private void SlicePart(Texture2D tex, int sx, int sy, int sw, int sh, float dx, float dy, float dw, float dh, XColor color)
+    private void SlicePart(TextureRegion tex, int sx, int sy, int sw, int sh, float dx, float dy, float dw, float dh, XColor color)
     {
         if (sw <= 0 || sh <= 0 || dw <= 0 || dh <= 0) return;
-        batch.Draw(tex, new XVector2(dx, dy), new XRectangle(sx, sy, sw, sh), color, 0f, XVector2.Zero, new XVector2(dw / sw, dh / sh), SpriteEffects.None, 0f);
+        batch.Draw(tex.Texture, new XVector2(dx, dy), new XRectangle(tex.Bounds.X + sx, tex.Bounds.Y + sy, sw, sh), color, 0f, XVector2.Zero, new XVector2(dw / sw, dh / sh), SpriteEffects.None, 0f);
     }
 
     // ---- particles ----
@@ -257,6 +285,7 @@ internal sealed class CanvasRenderer : IDisposable
     {
         var tex = TextureOf(emitter.Sprite);
         if (tex == null || emitter.Count == 0) return;
+        var bounds = tex.Bounds;
         var baseColor = emitter.DrawColor;
         var origin = new XVector2(tex.Width / 2f, tex.Height / 2f);
         var particles = emitter.Particles;
@@ -266,7 +295,7 @@ internal sealed class CanvasRenderer : IDisposable
             var (size, alpha) = emitter.Look(p);
             if (alpha <= 0f || size <= 0f) continue;
             float s = size / tex.Width;
-            batch.Draw(tex, new XVector2(p.Position.X + HalfW, HalfH - p.Position.Y), null, Premultiplied(baseColor, alpha),
+            batch.Draw(tex.Texture, new XVector2(p.Position.X + HalfW, HalfH - p.Position.Y), bounds, Premultiplied(baseColor, alpha),
                 -p.Rotation * MathF.PI / 180f, origin, s, SpriteEffects.None, 0f);
         }
     }
@@ -379,6 +408,7 @@ internal sealed class CanvasRenderer : IDisposable
         batch.Dispose();
         Target.Dispose();
         Pixel.Dispose();
+        atlas.Dispose();
         fonts.Dispose();
     }
 }

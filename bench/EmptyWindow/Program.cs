@@ -1,0 +1,25 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+// The yardstick for the game's frame cost: an empty MonoGame window of the same size, cleared
+// 30 times a second by the framework's own fixed step.
+using var game = new EmptyGame();
+game.Run();
+
+internal sealed class EmptyGame : Game
+{
+    private readonly GraphicsDeviceManager graphics;
+
+    public EmptyGame()
+    {
+        graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 30);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        GraphicsDevice.Clear(Color.CornflowerBlue);
+        base.Draw(gameTime);
+    }
+}

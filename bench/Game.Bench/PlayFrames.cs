@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game.Bench;
+
+/// <summary>
+/// Frames of the play screen in the headless host: update time and bytes allocated per frame, after
+/// warm-up. "pile": 100 orbs at rest and a fever running (nothing can leave the full stack).
+/// "drain": the stack pours one orb a frame onto the field while the player harvests.
+/// </summary>
+public static class PlayFrames
+{
+    public static void Run()
+    {
+        Measure("pile (100 orbs at rest, fever running, stack waiting)", drain: false);
+        Measure("pile without fever", drain: false, ferver: false);
+        Measure("drain (an orb out of the stack every frame, one harvest every 3 frames)", drain: true);
+    }
+
+    private static void Measure(string name, bool drain, bool ferver = true)
+    {
+        using var game = SavedGames.Start(new MemoryPreferenceStore(), orbs: drain ? 60 : 100, stack: drain ? 5000 : 20, ferver: ferver && !drain);
+        var host = game.Host;
+        var world = host.World;
+        host.RunFor(TimeSpan.FromSeconds(8)); // settle and warm the JIT
+        var play = world.Find(PlayManager.ObjectName)!.GetComponent<PlayManager>()!;
+        var field = world.FindByPath("GameCanvas/CanvasGame")!;
+
+        const int frames = 900;
+        var times = new double[frames];
+        long bytes = 0;
+        int harvests = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            if (drain && f % 3 == 0) harvests += Harvest(world, field);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            host.Step();
+            long end = Stopwatch.GetTimestamp();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            times[f] = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"{name}: median {times[frames / 2]:F0} µs, p99 {times[frames * 99 / 100]:F0} µs per frame, " +
+                          $"{(double)bytes / frames:F0} B allocated per frame; orbs {GameManager.currentOrb}, stack {GameManager.stackOrb}, harvests {harvests}");
+        _ = play;
+    }
+
+    /// <summary>Touches the lowest orb that is not already flying, as a player's press would.</summary>
+    private static int Harvest(World world, GameObject field)
+    {
+        OrbManager? target = null;
+        var children = field.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var orb = children[i].GetComponent<OrbManager>();
+            if (orb == null || orb.isTouched || children[i].IsDestroyed) continue;
+            if (target == null || children[i].LocalPosition.Y < target.GameObject.LocalPosition.Y) target = orb;
+        }
+        if (target == null) return 0;
+        var p = target.GameObject.WorldPosition;
+        world.Input.QueuePress(p);
+        world.Input.QueueRelease(p);
+        return 1;
+    }
+}
