@@ -92,6 +92,7 @@ public static class Program
                 WindowSize = options.WindowSize,
                 LogPath = logFile?.Path,
                 OnFatal = _ => FlushQuietly(store),
+                DescribeFault = e => e is MasterDataException ? e.Message : null,
                 FocusChanged = focused => { if (!focused) FlushQuietly(store); },
             });
             using (host)

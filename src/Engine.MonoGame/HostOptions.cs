@@ -24,6 +24,12 @@ public sealed class HostOptions
     /// <summary>Runs once after a frame has failed, before the error screen shows (the caller flushes its store).</summary>
     public Action<Exception>? OnFatal { get; init; }
 
+    /// <summary>
+    /// What the error screen should say about a failure the player can act on (broken game data,
+    /// say), or null for the usual words.
+    /// </summary>
+    public Func<Exception, string?>? DescribeFault { get; init; }
+
     /// <summary>Runs after the world has been told that the window gained (true) or lost (false) focus.</summary>
     public Action<bool>? FocusChanged { get; init; }
 

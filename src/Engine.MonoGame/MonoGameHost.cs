@@ -307,8 +307,18 @@ public sealed class MonoGameHost : Game
         if (errorText != null) return;
         Log.Error($"{what}: {e}");
         var text = new StringBuilder();
-        text.Append("エラーが発生しました\n\n");
-        text.Append("最後にセーブしたところまでの進み具合は残っています。\nゲームを閉じて、もう一度起動してください。");
+        string? detail = null;
+        try { detail = options.DescribeFault?.Invoke(e); }
+        catch (Exception inner) { Log.Error($"Describing the failure failed: {inner}"); }
+        if (detail != null)
+        {
+            text.Append("ゲームを始められませんでした\n\n").Append(detail);
+        }
+        else
+        {
+            text.Append("エラーが発生しました\n\n");
+            text.Append("最後にセーブしたところまでの進み具合は残っています。\nゲームを閉じて、もう一度起動してください。");
+        }
         if (options.LogPath != null) text.Append("\n\nくわしい記録：\n").Append(options.LogPath);
         errorText = text.ToString();
         try
