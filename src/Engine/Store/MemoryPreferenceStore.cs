@@ -6,7 +6,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
     public int PersistCount { get; private set; }
-    public bool IsSaveFailing => false;
+    /// <summary>Set by tests to play a disk that refuses writes.</summary>
+    public bool IsSaveFailing { get; set; }
     public StoreOpenReport OpenReport { get; set; } = StoreOpenReport.Clean;
 
     /// <summary>Copies that <see cref="PreserveOriginal"/> was asked to keep, with their reasons.</summary>

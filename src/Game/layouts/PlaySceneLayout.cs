@@ -116,6 +116,13 @@ public static class PlaySceneLayout
             t.OutlineWidth = 3;
         }
 
+        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 300, 640, 90, 30, raycast: false).GameObject;
+        var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.Message, 0, 0, 600, 80, 22, Color.Hex("#ffe9a8"));
+        bannerText.OutlineColor = Ui.Ink;
+        bannerText.OutlineWidth = 2;
+        bannerPlate.SetActive(false);
+        hud.AddComponent(new SaveBanner { banner = bannerPlate });
+
         // ---- pop-ups ----
         var ui = Ui.Canvas(scene, "CanvasUI", "ui_sl", 5);
 

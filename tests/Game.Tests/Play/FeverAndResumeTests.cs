@@ -195,3 +195,21 @@ public sealed class SaveNoticeTests
         Assert.False(game.Host.Exists("DialogCanvas"));
     }
 }
+
+public sealed class SaveBannerTests
+{
+    [Fact]
+    public void A_disk_that_refuses_the_save_shows_a_banner_and_play_goes_on()
+    {
+        var store = PlayTestKit.Saved(stack: 5);
+        using var game = GameHost.Start(store);
+        Assert.False(game.Host.IsActive("HudCanvas/SaveBanner"));
+        store.IsSaveFailing = true;
+        game.Host.Step(3);
+        Assert.True(game.Host.IsActive("HudCanvas/SaveBanner"));
+        Assert.True(GameManager.currentOrb >= 3);
+        store.IsSaveFailing = false;
+        game.Host.Step();
+        Assert.False(game.Host.IsActive("HudCanvas/SaveBanner"));
+    }
+}
