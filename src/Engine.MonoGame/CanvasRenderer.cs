@@ -1,6 +1,7 @@
 using System.Numerics;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
+using Matrix = Microsoft.Xna.Framework.Matrix;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRectangle = Microsoft.Xna.Framework.Rectangle;
 using XVector2 = Microsoft.Xna.Framework.Vector2;
@@ -31,6 +32,11 @@ internal sealed class CanvasRenderer : IDisposable
     private DynamicSpriteFont? measureFont;
     private bool clipOn;
     private Rect clip;
+
+    // Drawing straight into the window: the canvas scaled into its letterbox, clipped to it.
+    private bool direct;
+    private Letterbox box;
+    private Matrix transform = Matrix.Identity;
     private int framesSincePrune;
 
     public CanvasRenderer(GraphicsDevice device, byte[] fontData)
@@ -62,11 +68,46 @@ internal sealed class CanvasRenderer : IDisposable
         device.SetRenderTarget(null);
     }
 
-    /// <summary>Draws the world's draw list into the canvas target.</summary>
+    /// <summary>Draws the world's draw list into the canvas target (for capture, then <see cref="Present"/>).</summary>
     public void DrawWorld(World world, XColor background)
     {
         device.SetRenderTarget(Target);
         device.Clear(background);
+        direct = false;
+        transform = Matrix.Identity;
+        DrawItems(world);
+    }
+
+    /// <summary>
+    /// Draws the world straight into the window's back buffer, scaled into its letterbox: no
+    /// full-size canvas to fill and copy, which halves the pixels a frame costs at the usual size.
+    /// </summary>
+    public void DrawWorldDirect(World world, XColor background, int backBufferWidth, int backBufferHeight, XColor bars)
+    {
+        device.SetRenderTarget(null);
+        device.Clear(bars);
+        box = Letterbox.Fit(backBufferWidth, backBufferHeight);
+        if (box.Scale <= 0) return;
+        direct = true;
+        transform = Matrix.CreateScale(box.Scale, box.Scale, 1f) * Matrix.CreateTranslation(box.X, box.Y, 0f);
+        try
+        {
+            // The canvas background, then the world over it.
+            clipOn = false;
+            Begin();
+            batch.Draw(Pixel, new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), background);
+            batch.End();
+            DrawItems(world);
+        }
+        finally
+        {
+            direct = false;
+            transform = Matrix.Identity;
+        }
+    }
+
+    private void DrawItems(World world)
+    {
         clipOn = false;
         Begin();
         try
@@ -102,7 +143,7 @@ internal sealed class CanvasRenderer : IDisposable
         }
         finally
         {
-            device.SetRenderTarget(null);
+            if (!direct) device.SetRenderTarget(null);
         }
         if (++framesSincePrune >= 300) PruneLayouts();
     }
@@ -134,7 +175,14 @@ internal sealed class CanvasRenderer : IDisposable
 
     private void Begin()
     {
-        if (clipOn)
+        if (direct)
+        {
+            // In the window everything is clipped to the letterbox, so nothing spills onto the bars.
+            var scissor = ToWindow(clipOn ? ToScissor(clip) : new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight));
+            device.ScissorRectangle = scissor;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, transform);
+        }
+        else if (clipOn)
         {
             device.ScissorRectangle = ToScissor(clip);
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
@@ -143,6 +191,16 @@ internal sealed class CanvasRenderer : IDisposable
         {
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         }
+    }
+
+    /// <summary>A rectangle of canvas pixels as window pixels of the letterbox.</summary>
+    private XRectangle ToWindow(XRectangle r)
+    {
+        int x0 = (int)MathF.Floor(box.X + r.X * box.Scale);
+        int y0 = (int)MathF.Floor(box.Y + r.Y * box.Scale);
+        int x1 = (int)MathF.Ceiling(box.X + (r.X + r.Width) * box.Scale);
+        int y1 = (int)MathF.Ceiling(box.Y + (r.Y + r.Height) * box.Scale);
+        return new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static XRectangle ToScissor(Rect r)

@@ -334,6 +334,25 @@ public sealed class MonoGameHost : Game
     protected override void Draw(GameTime gameTime)
     {
         if (renderer == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        // The usual frame goes straight into the window; the canvas target is filled only when
+        // someone wants the picture (a capture) or for the plain message screens.
+        bool wantPicture = capture.HasPending || captureAfterFrames >= 0;
+        if (!wantPicture && errorText == null && message == null && world != null)
+        {
+            try
+            {
+                renderer.DrawWorldDirect(world, CanvasBackground, pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+                lastDrawTicks = clock.ElapsedTicks;
+                drawnOnce = true;
+                base.Draw(gameTime);
+                return;
+            }
+            catch (Exception e) when (errorText == null)
+            {
+                Fault(e, "Drawing failed");
+            }
+        }
         try
         {
             DrawCanvas();
@@ -351,7 +370,6 @@ public sealed class MonoGameHost : Game
             done(RenderTargetCapture.Read(renderer.Target));
             Exit();
         }
-        var pp = GraphicsDevice.PresentationParameters;
         renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
         lastDrawTicks = clock.ElapsedTicks;
         drawnOnce = true;
