@@ -64,6 +64,10 @@ public sealed class MonoGameHost : Game
 
     // Pointer and keyboard state of the previous poll.
     private bool buttonWasDown;
+    private bool buttonsWatched;
+    private NVector2 lastCanvasPointer;
+    /// <summary>Canvas pixels between the points a sweep passes over.</summary>
+    private const float SweepStep = 20f;
     private bool pressing;
     private bool pointerOnCanvas;
     private Point lastMouse = new(int.MinValue, int.MinValue);
@@ -200,6 +204,7 @@ public sealed class MonoGameHost : Game
         base.Initialize();
         if (placement.X != int.MinValue && !graphics.IsFullScreen) Window.Position = new Point(placement.X, placement.Y);
         SdlWindow.TrySetMinimumSize(Window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        buttonsWatched = SdlWindow.TryWatchButtons();
     }
 
     protected override void LoadContent()
@@ -401,12 +406,40 @@ public sealed class MonoGameHost : Game
         bool moved = mouse.Position != lastMouse;
         lastMouse = mouse.Position;
 
-        if (moved && (onCanvas || pressing)) input.QueueMove(pos);
+        if (moved && pressing)
+        {
+            // A quick sweep covers a long way between two frames: pass over the points between, so
+            // that everything under the path is entered, not only what lies under each frame's end.
+            var from = lastCanvasPointer;
+            float distance = NVector2.Distance(from, pos);
+            int steps = Math.Min(32, (int)(distance / SweepStep));
+            for (int i = 1; i <= steps; i++) input.QueueMove(NVector2.Lerp(from, pos, i / (float)(steps + 1)));
+            input.QueueMove(pos);
+        }
+        else if (moved && onCanvas) input.QueueMove(pos);
         else if (moved && pointerOnCanvas && !pressing)
             input.QueueMove(new NVector2(100000f, 100000f)); // off the canvas: hover ends
         pointerOnCanvas = onCanvas;
 
-        if (down && !buttonWasDown && onCanvas)
+        if (buttonsWatched)
+        {
+            // Every press and release in the order SDL saw them, each where it happened.
+            while (SdlWindow.TryTakeButton(out bool isDown, out int bx, out int by))
+            {
+                var at = new NVector2(bx, by);
+                if (isDown && !pressing && box.Contains(at))
+                {
+                    input.QueuePress(box.ToCanvas(at));
+                    pressing = true;
+                }
+                else if (!isDown && pressing)
+                {
+                    input.QueueRelease(box.ToCanvas(at));
+                    pressing = false;
+                }
+            }
+        }
+        else if (down && !buttonWasDown && onCanvas)
         {
             input.QueuePress(pos);
             pressing = true;
@@ -418,6 +451,7 @@ public sealed class MonoGameHost : Game
             pressing = false;
         }
         buttonWasDown = down;
+        lastCanvasPointer = pos;
 
         int wheel = mouse.ScrollWheelValue;
         if (wheel != lastWheel && onCanvas) input.QueueScroll(pos, (wheel - lastWheel) / 120f);

@@ -24,6 +24,61 @@ internal static unsafe class SdlWindow
         ((delegate* unmanaged<nint, int, int, void>)setMin)(window.Handle, width, height);
     }
 
+    // ---- mouse buttons ----
+
+    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const byte LeftButton = 1;
+    private static readonly object ButtonGate = new();
+    private static readonly Queue<(bool Down, int X, int Y)> Buttons = new();
+    private static bool watching;
+
+    /// <summary>
+    /// Watches the left button's presses and releases as SDL delivers them. Polling the button once
+    /// a frame misses a press and release that both fall between two frames, which a touchpad tap
+    /// does; the watch sees every one. False where SDL cannot be reached (the host then polls).
+    /// </summary>
+    public static bool TryWatchButtons()
+    {
+        if (watching) return true;
+        try
+        {
+            nint sdl = Library();
+            if (sdl == 0 || !NativeLibrary.TryGetExport(sdl, "SDL_AddEventWatch", out var addWatch)) return false;
+            ((delegate* unmanaged<delegate* unmanaged<nint, byte*, int>, nint, void>)addWatch)(&OnEvent, 0);
+            watching = true;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Log.Info($"Mouse buttons are polled: {e.Message}");
+            return false;
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnEvent(nint userData, byte* sdlEvent)
+    {
+        uint type = *(uint*)sdlEvent;
+        if (type != MouseButtonDown && type != MouseButtonUp) return 1;
+        // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state,
+        // clicks, padding (1 byte each), x, y (4 bytes each).
+        if (sdlEvent[16] != LeftButton) return 1;
+        int x = *(int*)(sdlEvent + 20), y = *(int*)(sdlEvent + 24);
+        lock (ButtonGate) Buttons.Enqueue((type == MouseButtonDown, x, y));
+        return 1;
+    }
+
+    /// <summary>Takes the oldest button change seen since the last call.</summary>
+    public static bool TryTakeButton(out bool down, out int x, out int y)
+    {
+        lock (ButtonGate)
+        {
+            if (Buttons.Count == 0) { down = false; x = y = 0; return false; }
+            (down, x, y) = Buttons.Dequeue();
+            return true;
+        }
+    }
+
     public static void TrySetIcon(GameWindow window, Texture2D icon)
     {
         try
