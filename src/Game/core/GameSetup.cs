@@ -19,6 +19,7 @@ public static class GameSetup
         world.RegisterScene(GameManager.GameManagerSceneName, GameManagerSceneLayout.Build);
         world.RegisterScene(GameManager.PlaySceneName, PlaySceneLayout.Build);
         world.RegisterScene(CompleteManager.SceneName, CompleteSceneLayout.Build);
+        world.RegisterScene(StrengthenManager.SceneName, StrengthenSceneLayout.Build);
         PlayTemplates.Register(world);
         UiTemplates.Register(world);
         world.RegisterScene(SDKTestSceneLayout.SceneName, SDKTestSceneLayout.Build);

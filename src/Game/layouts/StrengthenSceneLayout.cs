@@ -1,0 +1,61 @@
+using System.Numerics;
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+/// <summary>The upgrade screen: the money, then one row per track with its level, effect, price and buy button.</summary>
+public static class StrengthenSceneLayout
+{
+    public static void Build(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene, "Canvas", "ui_sl", 10);
+        Ui.Blocker(canvas, "Blocker");
+        var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 660, 1080, 40).GameObject;
+
+        var title = Ui.Text(panel, "Title", "つよくする", 0, 465, 500, 70, 46, Color.Hex("#c0392b"));
+        title.OutlineColor = Color.White;
+        title.OutlineWidth = 3;
+
+        var moneyPlate = Ui.Panel(panel, "MoneyPlate", Art.PanelHud, 0, 375, 520, 84, 30, raycast: false).GameObject;
+        var caption = Ui.Text(moneyPlate, "Label", "おかね", -185, 0, 110, 70, 24, Color.Hex("#ffe9a8"));
+        caption.OutlineColor = Ui.Ink;
+        caption.OutlineWidth = 2;
+        var money = Ui.Text(moneyPlate, "MoneyText", "0", 60, 0, 360, 70, 40, Color.White, TextAlign.MiddleRight);
+        money.OutlineColor = Ui.Ink;
+        money.OutlineWidth = 3;
+
+        StrengthenManager manager = null!;
+        var speed = Track(panel, "SpeedTrack", 175, Art.ButtonStrengthen, "きゅうりが ふえる はやさ", () => manager.SpeedLevelUp());
+        var amount = Track(panel, "MoneyTrack", -55, Art.ButtonGacha, "しゅうかくの おかね", () => manager.MoneyLevelUp());
+        var stack = Track(panel, "StackTrack", -285, Art.ButtonCollection, "ストックの 上限", () => manager.StackLevelUp());
+
+        Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, -460, 300, 96, () => manager.CloseScene(), "とじる", 34, sliced: true));
+
+        var controller = scene.CreateRoot("StrengthenManager");
+        manager = controller.AddComponent(new StrengthenManager
+        {
+            moneyText = money.GameObject,
+            speedLevelText = speed.Level, speedLevelAmountText = speed.Price, speedEffectText = speed.Effect, speedButton = speed.Buy,
+            moneyLevelText = amount.Level, moneyLevelAmountText = amount.Price, moneyEffectText = amount.Effect, moneyButton = amount.Buy,
+            stackLevelText = stack.Level, stackLevelAmountText = stack.Price, stackEffectText = stack.Effect, stackButton = stack.Buy,
+        });
+    }
+
+    private static (GameObject Level, GameObject Price, GameObject Effect, Button Buy) Track(GameObject parent, string name, float y, string icon, string title, Action buy)
+    {
+        var row = Ui.Panel(parent, name, Art.PanelCell, 0, y, 580, 210, 28, raycast: false).GameObject;
+        Ui.Image(row, "Icon", icon, -215, 30, 110, 110);
+        Ui.Text(row, "Name", title, 60, 62, 400, 44, 30, align: TextAlign.MiddleLeft);
+        var level = Ui.Text(row, "LevelText", "Level : 1", 10, 18, 300, 40, 28, Color.Hex("#2e7d32"), TextAlign.MiddleLeft);
+        var effect = Ui.Text(row, "EffectText", "", 60, -22, 400, 36, 22, Color.Hex("#7a5a3a"), TextAlign.MiddleLeft);
+        var button = Ui.WithPressLook(Ui.Button(row, "BuyButton", Art.ButtonWideGreen, 120, -70, 300, 72, buy, sliced: true));
+        var label = Ui.Text(button.GameObject, "Label", "レベルアップ", -70, 0, 150, 50, 22, Color.White);
+        label.OutlineColor = Ui.Ink;
+        label.OutlineWidth = 2;
+        var price = Ui.Text(button.GameObject, "PriceText", "0", 60, 0, 140, 56, 28, Color.White, TextAlign.MiddleRight);
+        price.OutlineColor = Ui.Ink;
+        price.OutlineWidth = 3;
+        Ui.Text(row, "PriceLabel", "ねだん", -150, -70, 120, 40, 22, Color.Hex("#7a5a3a"));
+        return (level.GameObject, price.GameObject, effect.GameObject, button);
+    }
+}
