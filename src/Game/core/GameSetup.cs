@@ -22,6 +22,10 @@ public static class GameSetup
         world.RegisterScene(StrengthenManager.SceneName, StrengthenSceneLayout.Build);
         PlayTemplates.Register(world);
         UiTemplates.Register(world);
+        world.RegisterScene(CollectionManager.SceneName, CollectionSceneLayout.Build);
+        world.RegisterScene(SettingManager.SceneName, SettingSceneLayout.Build);
+        world.RegisterScene(InfoManager.SceneName, InfoSceneLayout.Build);
+        CollectionCellTemplate.Register(world);
         world.RegisterScene(SDKTestSceneLayout.SceneName, SDKTestSceneLayout.Build);
         foreach (var (name, title) in Screens)
             if (!world.IsSceneRegistered(name)) world.RegisterScene(name, PlaceholderSceneLayout.For(name, title));

@@ -1,0 +1,104 @@
+using System.Numerics;
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+/// <summary>
+/// The collection screen: the details of the chosen character at the top, the grid of every
+/// character below it in a scroll view, and the close button.
+/// </summary>
+public static class CollectionSceneLayout
+{
+    public const string Title = "きゅうり図鑑";
+    public const string HintName = "きゅうりを えらんでね";
+    public const string HintDescription = "であった きゅうりの マスを タップすると、ここに くわしく でてきます。";
+    public const int Columns = 4;
+
+    public static void Build(Scene scene)
+    {
+        var assets = scene.World.Assets;
+        var canvas = Ui.Canvas(scene, "Canvas", "ui_sl", 10);
+        Ui.Blocker(canvas, "Blocker");
+        var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 680, 1220, 40).GameObject;
+
+        var titlePlate = Ui.Panel(panel, "TitlePlate", Art.PanelHud, 0, 548, 380, 84, 30, raycast: false).GameObject;
+        Outlined(Ui.Text(titlePlate, "Title", Title, 0, 0, 360, 70, 40, Color.White), 3);
+
+        // ---- the detail panel ----
+        var info = Ui.Panel(panel, "CharacterInfo", Art.PanelInner, 0, 330, 620, 320, 28, raycast: false).GameObject;
+        var picture = Ui.Rect(info, "CharacterInfoImage", -184, 30, 210, 210);
+        // Until a cell is tapped, a silhouette stands in for the character.
+        var first = GameManager.characters is { Count: > 0 } list ? list[0].asset : Art.Sparkle;
+        picture.AddComponent(new Image { Sprite = assets.Sprite(first), PreserveAspect = true, RaycastTarget = false, Color = CollectionCellTemplate.UnmetTint });
+        picture.AddComponent(new Animator().AddState("Bob", (g, t) => g.LocalPosition = new Vector3(-184, 30 + 5 * MathF.Sin(t * 2.6f), 0)));
+
+        var name = Ui.Text(info, "CharacterNameText", HintName, 110, 112, 370, 56, 32, align: TextAlign.MiddleLeft);
+        name.Wrap = false;
+        var stars = Ui.Rect(info, "StarGroup", -75, 62, 200, 40);
+        stars.Pivot = new Vector2(0f, 0.5f);
+        stars.AddComponent(new HorizontalLayout { Spacing = 4, FitContent = true });
+
+        var amountFrame = Ui.Panel(info, "AmountFrame", Art.PanelCell, 30, 6, 210, 56, 28, raycast: false).GameObject;
+        Ui.Text(amountFrame, "AmountLabel", "ねだん", -58, 0, 80, 40, 20, Color.Hex("#7a5a3a"));
+        var amount = Ui.Text(amountFrame, "CharacterAmountText", "-", 36, 0, 120, 48, 28);
+
+        var attributes = Ui.Rect(info, "AttributeGroup", 220, 6, 136, 60);
+        attributes.AddComponent(new HorizontalLayout { Spacing = 10, FitContent = true });
+        var attribute1 = Ui.Rect(attributes, "AttributeImage1", 0, 0, 56, 56);
+        attribute1.AddComponent(new Image { RaycastTarget = false });
+        var attribute2 = Ui.Rect(attributes, "AttributeImage2", 0, 0, 56, 56);
+        attribute2.AddComponent(new Image { RaycastTarget = false });
+        attributes.SetActive(false);
+
+        var description = Ui.Text(info, "DescriptionText", HintDescription, 100, -90, 370, 130, 22, align: TextAlign.UpperLeft);
+        description.LineSpacing = 1.35f;
+
+        // ---- the grid ----
+        Ui.Panel(panel, "GridFrame", Art.PanelInner, 0, -172, 640, 684, 28, raycast: false);
+        var viewport = Ui.Rect(panel, "ScrollView", 0, -172, 624, 668);
+        var content = Ui.Rect(viewport, "Content", 0, 334, 624, 668);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.AddComponent(new GridLayout
+        {
+            Columns = Columns,
+            CellSize = new Vector2(CollectionCellTemplate.Width, CollectionCellTemplate.Height),
+            CellSpacing = new Vector2(4, 8),
+            Padding = new Vector4(0, 10, 0, 10),
+            FitContent = true,
+        });
+        viewport.AddComponent(new ScrollView { Content = content });
+
+        CollectionManager manager = null!;
+        Light(Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, -556, 300, 90, () => manager.CloseScene(), "とじる", 34, sliced: true)));
+
+        var controller = scene.CreateRoot("CollectionManager");
+        manager = controller.AddComponent(new CollectionManager
+        {
+            panel = content,
+            cellPrefab = CollectionCellTemplate.Name,
+            realityStarPrefab = PlayTemplates.RealityStar,
+            characterNameText = name.GameObject,
+            descriptionText = description.GameObject,
+            characterInfoImage = picture,
+            starGroup = stars,
+            characterAmount = amount.GameObject,
+            attributeGroup = attributes,
+            attributeImageObj1 = attribute1,
+            attributeImageObj2 = attribute2,
+        });
+    }
+
+    // Light letters with a dark edge read on the red button.
+    private static void Light(Button button)
+    {
+        var text = button.GameObject.FindOrThrow("Text").GetComponent<Text>()!;
+        text.Color = Ui.Paper;
+        Outlined(text, 3);
+    }
+
+    private static void Outlined(Text text, int width)
+    {
+        text.OutlineColor = Ui.Ink;
+        text.OutlineWidth = width;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+/// <summary>
+/// The settings screen: a slider each for the music and the effects, the button to the clear
+/// screen once the game is cleared, and Cancel and Save.
+/// </summary>
+public static class SettingSceneLayout
+{
+    public const string Title = "せってい";
+    public const string BgmLabel = "おんがく";
+    public const string SeLabel = "こうかおん";
+    public const string ClearPageLabel = "クリア画面を見る";
+    public const string CancelLabel = "キャンセル";
+    public const string SaveLabel = "ほぞん";
+    public const float SliderWidth = 400f;
+    public const int CanvasOrder = 10;
+
+    public static void Build(Scene scene)
+    {
+        var assets = scene.World.Assets;
+        var canvasObject = Ui.Canvas(scene, "Canvas", "ui_sl", CanvasOrder);
+        Ui.Blocker(canvasObject, "Blocker");
+        var panel = Ui.Panel(canvasObject, "Panel", Art.Panel, 0, 30, 640, 800, 40).GameObject;
+
+        var titlePlate = Ui.Panel(panel, "TitlePlate", Art.PanelHud, 0, 330, 340, 84, 30, raycast: false).GameObject;
+        Outlined(Ui.Text(titlePlate, "Title", Title, 0, 0, 320, 70, 40, Color.White), 3);
+
+        SettingManager manager = null!;
+        var bgm = VolumeRow(panel, "BgmRow", 170, BgmLabel, Art.ButtonFever, "BgmSlider", () => manager.ChangeBgmVolume());
+        var se = VolumeRow(panel, "SeRow", 10, SeLabel, Art.Sparkle, "SeSlider", () => manager.ChangeSeVolume());
+
+        // A short sound while the effects slider moves, so the new level can be heard.
+        var buttonSound = assets.Clip(Art.ButtonSound);
+        double lastSound = scene.World.Time; // not when the screen sets the sliders on opening
+        se.GetComponent<Slider>()!.AddListener(_ =>
+        {
+            var world = scene.World;
+            if (world.Time - lastSound < 0.2) return;
+            lastSound = world.Time;
+            GameManager.seAudioSource?.PlayOneShot(buttonSound);
+        });
+
+        var clear = Ui.WithPressLook(Ui.Button(panel, "GameClearSceneButton", Art.ButtonWideGreen, 0, -130, 400, 96,
+            () => manager.ClickClearPageScene(), ClearPageLabel, 32, sliced: true));
+        Light(clear);
+
+        // Sharing and ranking live outside this game for now, so the screen offers no buttons for them.
+
+        Light(Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -290, 264, 100,
+            () => manager.ClickCancelButton(), CancelLabel, 34, sliced: true)));
+        Light(Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -290, 264, 100,
+            () => manager.ClickSaveButton(), SaveLabel, 38, sliced: true)));
+
+        var controller = scene.CreateRoot("SettingManager");
+        manager = controller.AddComponent(new SettingManager
+        {
+            bgmSlider = bgm,
+            seSlider = se,
+            gameClearSceneBtn = clear.GameObject,
+            settingCanvas = canvasObject.GetComponent<Canvas>(),
+            canvasOrder = CanvasOrder,
+        });
+    }
+
+    /// <summary>A labelled row with a slider from 0 to 100 and its value. Returns the slider's object.</summary>
+    private static GameObject VolumeRow(GameObject parent, string name, float y, string label, string icon, string sliderName, Action onChange)
+    {
+        var row = Ui.Panel(parent, name, Art.PanelInner, 0, y, 560, 140, 28, raycast: false).GameObject;
+        Ui.Image(row, "Icon", icon, -226, 26, 64, 64);
+        Ui.Text(row, "Label", label, -60, 30, 240, 50, 34, align: TextAlign.MiddleLeft);
+        var value = Ui.Text(row, "Value", "", 220, 30, 80, 50, 34, Color.Hex("#c0392b"), TextAlign.MiddleRight);
+
+        var track = Ui.Panel(row, sliderName, Art.SliderTrack, 0, -28, SliderWidth, 40, 20, raycast: true).GameObject;
+        var fill = Ui.Panel(track, "Fill", Art.SliderFill, -SliderWidth / 2, 0, SliderWidth, 40, 20, raycast: false);
+        fill.GameObject.Pivot = new Vector2(0f, 0.5f);
+        var handle = Ui.Image(track, "Handle", Art.SliderHandle, 0, 0, 64, 64, raycast: true).GameObject;
+        var slider = track.AddComponent(new Slider { MinValue = 0f, MaxValue = 100f, Handle = handle });
+        slider.AddListener(_ => onChange());
+        track.AddComponent(new SliderReadout { slider = slider, fill = fill, valueText = value });
+        return track;
+    }
+
+    private static void Light(Button button)
+    {
+        var text = button.GameObject.FindOrThrow("Text").GetComponent<Text>()!;
+        text.Color = Ui.Paper;
+        Outlined(text, 3);
+    }
+
+    private static void Outlined(Text text, int width)
+    {
+        text.OutlineColor = Ui.Ink;
+        text.OutlineWidth = width;
+    }
+}

@@ -1,0 +1,69 @@
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+/// <summary>The settings screen: music and effect volumes, heard at once, kept on Save; the clear screen once cleared.</summary>
+public class SettingManager : Component
+{
+    public const string SceneName = "SettingScene";
+
+    public GameObject bgmSlider = null!;
+    public GameObject seSlider = null!;
+    public GameObject gameClearSceneBtn = null!;
+
+    /// <summary>
+    /// The screen's own canvas. The clear screen draws at a lower order than the screens, so while it
+    /// is open over this one, this canvas steps down beneath it and comes back when it closes.
+    /// </summary>
+    public Canvas? settingCanvas;
+    public int canvasOrder = 10;
+    public int canvasOrderUnderClearScreen = 1;
+
+    protected override void Awake()
+    {
+        SliderOf(bgmSlider).Value = (GameManager.bgmAudioSource?.Volume ?? Constants.DEFAULT_VOLUME) * 100f;
+        SliderOf(seSlider).Value = (GameManager.seAudioSource?.Volume ?? Constants.DEFAULT_VOLUME) * 100f;
+        gameClearSceneBtn.SetActive(GameManager.isGameCleared);
+    }
+
+    protected override void Update()
+    {
+        if (settingCanvas == null) return;
+        bool clearScreenOpen = World.GetSceneByName(CompleteManager.SceneName) != null;
+        settingCanvas.SortingOrder = clearScreenOpen ? canvasOrderUnderClearScreen : canvasOrder;
+    }
+
+    public void ChangeBgmVolume()
+    {
+        if (GameManager.bgmAudioSource != null) GameManager.bgmAudioSource.Volume = SliderOf(bgmSlider).Value / 100f;
+    }
+
+    public void ChangeSeVolume()
+    {
+        if (GameManager.seAudioSource != null) GameManager.seAudioSource.Volume = SliderOf(seSlider).Value / 100f;
+    }
+
+    public void ClickSaveButton()
+    {
+        var store = World.Store;
+        store.SetFloat(Constants.KEYS.BGM_VOLUME, SliderOf(bgmSlider).Value / 100f);
+        store.SetFloat(Constants.KEYS.SE_VOLUME, SliderOf(seSlider).Value / 100f);
+        // Our store writes only what is handed to it, so the volumes go now rather than waiting for
+        // the next save of the game, which a player who quits right away would never reach.
+        store.Persist();
+        GameManager.UnloadScene(SceneName);
+    }
+
+    public void ClickCancelButton()
+    {
+        var store = World.Store;
+        if (GameManager.bgmAudioSource != null) GameManager.bgmAudioSource.Volume = store.GetFloat(Constants.KEYS.BGM_VOLUME, Constants.DEFAULT_VOLUME);
+        if (GameManager.seAudioSource != null) GameManager.seAudioSource.Volume = store.GetFloat(Constants.KEYS.SE_VOLUME, Constants.DEFAULT_VOLUME);
+        GameManager.UnloadScene(SceneName);
+    }
+
+    public void ClickClearPageScene() => GameManager.LoadScene(CompleteManager.SceneName);
+
+    private static Slider SliderOf(GameObject o) =>
+        o.GetComponent<Slider>() ?? throw new InvalidOperationException($"'{o.Path}' has no slider widget.");
+}
