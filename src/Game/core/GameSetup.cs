@@ -20,7 +20,11 @@ public static class GameSetup
         world.RegisterScene(GameManager.PlaySceneName, PlaySceneLayout.Build);
         world.RegisterScene(CompleteManager.SceneName, CompleteSceneLayout.Build);
         world.RegisterScene(StrengthenManager.SceneName, StrengthenSceneLayout.Build);
+        world.RegisterScene(GachaManager.SceneName, GachaSceneLayout.Build);
+        world.RegisterScene(RelicManager.SceneName, RelicSceneLayout.Build);
         PlayTemplates.Register(world);
+        GachaResultCellLayout.Register(world);
+        RelicCellLayout.Register(world);
         UiTemplates.Register(world);
         world.RegisterScene(CollectionManager.SceneName, CollectionSceneLayout.Build);
         world.RegisterScene(SettingManager.SceneName, SettingSceneLayout.Build);

@@ -22,6 +22,7 @@ public static class Art
     public const string Sparkle = "Textures/Effects/sparkle";
 
     public const string NewBadge = "Textures/UI/icon_new";
+    public const string MarkEquipped = "Textures/UI/mark_equipped";
     public const string Star = "Textures/UI/rarity_star";
     public const string StarEmpty = "Textures/UI/rarity_star_empty";
     public const string BadgeRare = "Textures/UI/badge_rare";
