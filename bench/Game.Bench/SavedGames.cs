@@ -25,6 +25,10 @@ public static class SavedGames
         var met = new Dictionary<int, bool>();
         for (int id = 1; id <= 42; id++) met[id] = id != 41;
         store.SetString(Constants.KEYS.CHARACTER_UNLOCK, GameManager.Serialize(met));
+        // The two offered relics are owned, and a handful of others.
+        var owned = new Dictionary<int, bool>();
+        for (int id = 1; id <= 25; id++) owned[id] = id is 4 or 11 || id % 3 == 0;
+        store.SetString(Constants.KEYS.RELIC_UNLOCK, GameManager.Serialize(owned));
         var field = new Dictionary<int, int>();
         for (int i = 0; i < orbs; i++) field[1 + i % 12] = field.GetValueOrDefault(1 + i % 12) + 1;
         store.SetString(Constants.KEYS.CURRENT_CHARACTER, GameManager.Serialize(field));

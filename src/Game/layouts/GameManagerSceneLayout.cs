@@ -12,5 +12,7 @@ public static class GameManagerSceneLayout
         o.AddComponent(new AudioSource { Clip = scene.World.Assets.Clip(Art.Music), Loop = true, PlayOnAwake = true });
         o.AddComponent(new AudioSource());
         o.AddComponent<GameManager>();
+        // The calendar-day check, where a daily login bonus would be handled.
+        o.AddComponent<Zandel.Utils>();
     }
 }
