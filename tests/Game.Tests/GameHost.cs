@@ -58,6 +58,7 @@ internal sealed class GameHost : IDisposable
         GameManager.ResetStaticState();
         GameManager.CreateAdManager = () => new AdManager();
         SDKTest.CreateSdk = () => new SponsorVideoSdk();
+        LocalNotificationWrapper.Service = new NoNotificationService();
         Log.ResetSinks();
     }
 

@@ -126,6 +126,7 @@ public partial class GameManager
         saveCache.Clear();
         DialogManager.Reset();
         LoadingManager.Reset();
+        LocalNotificationWrapper.Reset();
     }
 
     // ---- master data ----

@@ -81,9 +81,4 @@ public partial class PlayManager
         leftRelicParticle.SetActive(GameManager.equipmentRelicLeft != 0);
         rightRelicParticle.SetActive(GameManager.equipmentRelicRight != 0);
     }
-
-    /// <summary>Reminders arrive with the notification service; until then leaving reserves nothing.</summary>
-    private void ReserveReminder()
-    {
-    }
 }

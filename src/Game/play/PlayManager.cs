@@ -50,15 +50,9 @@ public partial class PlayManager : Component
 
     public Lottery lottery = null!;
 
-    /// <summary>The reminder service; the host may wire another one.</summary>
-    public static Func<IReminders> CreateReminders { get; set; } = () => new NoReminders();
-
-    private IReminders reminders = null!;
-
     /// <summary>The creation sequence: rebuild the field, rates, counters, relics, tree, time away, reminders, touch lock, first-start help.</summary>
     protected override void Awake()
     {
-        reminders = CreateReminders();
         CacheWidgets();
 
         lottery = new Lottery(GameManager.charaRealityRatio);
@@ -81,7 +75,7 @@ public partial class PlayManager : Component
 
         JudgeResumeBonus();
 
-        reminders.RemoveAll();
+        LocalNotificationWrapper.RemoveAllReservedNotifications();
 
         GameManager.isEnableTouch = true;
 
@@ -108,7 +102,7 @@ public partial class PlayManager : Component
         if (hasFocus)
         {
             JudgeResumeBonus();
-            reminders.RemoveAll();
+            LocalNotificationWrapper.RemoveAllReservedNotifications();
         }
         else
         {
