@@ -95,15 +95,21 @@ public static class Program
                 DescribeFault = e => e is MasterDataException ? e.Message : null,
                 FocusChanged = focused => { if (!focused) FlushQuietly(store); },
             });
+            using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
+            // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
+            LocalNotificationWrapper.Service = options.Frames == null ? reminders : new NoNotificationService();
             using (host)
             {
                 var world = new World(clock, new SeededRandom(), store, assets, host.Audio);
                 world.FrameEnded += sqlite.MaybeBackup;
+                world.FrameEnded += reminders.Tick;
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
                 else host.Run(world);
                 FlushQuietly(store);
+                reminders.HandOver();
+                reminders.Flush(TimeSpan.FromSeconds(5));
                 World.ClearCurrent();
             }
             Log.Info("Closed.");
@@ -113,6 +119,12 @@ public static class Program
         {
             logSink?.Dispose();
         }
+    }
+
+    private static string? ReminderIcon(Assets assets, string name)
+    {
+        var path = "Textures/Icons/" + name;
+        return assets.TextureExists(path) ? Path.GetFullPath(assets.FilePath(path, ".png")) : null;
     }
 
     private static int ShowAlreadyRunning(Assets assets)

@@ -538,6 +538,9 @@ public sealed class MonoGameHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // Closing the window is the player leaving: the game sees the focus go first, as it would
+        // when sent to the background, so whatever it does on leaving (a reminder, say) still runs.
+        if (world != null && world.HasFocus) OnFocus(false);
         if (options.DataFolder != null && options.WindowSize == null && initialized)
         {
             bool full = graphics.IsFullScreen;
