@@ -53,6 +53,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     {
         int at = pending.FindIndex(p => p.FireTime > notification.FireTime);
         pending.Insert(at < 0 ? pending.Count : at, notification);
+        Log.Info($"Reminder \"{notification.Title}\" reserved for {notification.FireTime:HH:mm:ss}.");
         return ++nextId;
     }
 
@@ -129,6 +130,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
 
     private void Show(LocalNotification n)
     {
+        Log.Info($"Reminder \"{n.Title}\" is due.");
         if (!printIdRefused)
         {
             var result = runner.Run(NotifySend, ShowArguments(n, printId: true));
