@@ -24,17 +24,9 @@ public static class GachaSceneLayout
         var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 660, 1160, 40).GameObject;
         GachaManager manager = null!;
 
-        var title = Ui.Text(panel, "Title", "ガチャ", 0, 505, 500, 70, 46, Color.Hex("#c0392b"));
-        title.OutlineColor = Color.White;
-        title.OutlineWidth = 3;
+        Ui.Title(panel, "ガチャ", 505, 70, 46);
 
-        var moneyPlate = Ui.Panel(panel, "MoneyPlate", Art.PanelHud, 0, 415, 520, 84, 30, raycast: false).GameObject;
-        var caption = Ui.Text(moneyPlate, "Label", "おかね", -185, 0, 110, 70, 24, Color.Hex("#ffe9a8"));
-        caption.OutlineColor = Ui.Ink;
-        caption.OutlineWidth = 2;
-        var money = Ui.Text(moneyPlate, "MoneyText", "0", 60, 0, 360, 70, 40, Color.White, TextAlign.MiddleRight);
-        money.OutlineColor = Ui.Ink;
-        money.OutlineWidth = 3;
+        var money = Ui.MoneyPlate(panel, 415);
 
         // The showcase: relics of the table take turns on a turning glow.
         var stage = Ui.Rect(panel, "Showcase", 0, 175, 600, 340);
@@ -118,9 +110,7 @@ public static class GachaSceneLayout
         rays.AddComponent(new Animator().AddState("Spin", (g, t) => g.Rotation = t * 8f));
 
         var window = Ui.Panel(root, "Window", Art.PanelPopup, 0, 0, 680, 1160, 40).GameObject;
-        var title = Ui.Text(window, "Title", "ガチャ結果", 0, 515, 500, 64, 42, Color.Hex("#c0392b"));
-        title.OutlineColor = Color.White;
-        title.OutlineWidth = 3;
+        Ui.Title(window, "ガチャ結果", 515, 64, 42);
         var summary = Ui.Text(window, "SummaryText", "", 0, 462, 600, 40, 26, Color.Hex("#5a3d24"));
 
         var burst = Ui.Rect(window, "RevealBurst", 0, 300, 600, 200).AddComponent(new ParticleEmitter

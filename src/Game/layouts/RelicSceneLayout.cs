@@ -17,9 +17,7 @@ public static class RelicSceneLayout
         var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 680, 1220, 40).GameObject;
         RelicManager manager = null!;
 
-        var title = Ui.Text(panel, "Title", "おそなえ", 0, 560, 500, 60, 44, Color.Hex("#c0392b"));
-        title.OutlineColor = Color.White;
-        title.OutlineWidth = 3;
+        Ui.Title(panel, "おそなえ", 560, 60, 44);
 
         var left = Offering(panel, "LeftOffering", -160, Art.KappaLeft, "左のかっぱ");
         var right = Offering(panel, "RightOffering", 160, Art.KappaRight, "右のかっぱ");

@@ -12,17 +12,9 @@ public static class StrengthenSceneLayout
         Ui.Blocker(canvas, "Blocker");
         var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 660, 1080, 40).GameObject;
 
-        var title = Ui.Text(panel, "Title", "つよくする", 0, 465, 500, 70, 46, Color.Hex("#c0392b"));
-        title.OutlineColor = Color.White;
-        title.OutlineWidth = 3;
+        Ui.Title(panel, "つよくする", 465, 70, 46);
 
-        var moneyPlate = Ui.Panel(panel, "MoneyPlate", Art.PanelHud, 0, 375, 520, 84, 30, raycast: false).GameObject;
-        var caption = Ui.Text(moneyPlate, "Label", "おかね", -185, 0, 110, 70, 24, Color.Hex("#ffe9a8"));
-        caption.OutlineColor = Ui.Ink;
-        caption.OutlineWidth = 2;
-        var money = Ui.Text(moneyPlate, "MoneyText", "0", 60, 0, 360, 70, 40, Color.White, TextAlign.MiddleRight);
-        money.OutlineColor = Ui.Ink;
-        money.OutlineWidth = 3;
+        var money = Ui.MoneyPlate(panel, 375);
 
         StrengthenManager manager = null!;
         var speed = Track(panel, "SpeedTrack", 175, Art.ButtonStrengthen, "きゅうりが ふえる はやさ", () => manager.SpeedLevelUp());

@@ -11,6 +11,7 @@ public static class Ui
 
     public static readonly Color Ink = Color.Hex("#3b2a1e");
     public static readonly Color Paper = Color.Hex("#fff8e8");
+    public static readonly Color TitleRed = Color.Hex("#c0392b");
 
     /// <summary>A full-screen canvas at the top level of the scene.</summary>
     public static GameObject Canvas(Scene scene, string name, string layer, int order)
@@ -63,6 +64,28 @@ public static class Ui
     {
         var o = Rect(parent, name, x, y, w, h);
         return o.AddComponent(new Text { Value = value, FontSize = size, Color = color ?? Ink, Alignment = align });
+    }
+
+    /// <summary>A screen's heading: red letters with a white rim, at the top of its panel.</summary>
+    public static Text Title(GameObject parent, string value, float y, float h, float size, float w = 500)
+    {
+        var title = Text(parent, "Title", value, 0, y, w, h, size, TitleRed);
+        title.OutlineColor = Color.White;
+        title.OutlineWidth = 3;
+        return title;
+    }
+
+    /// <summary>The plate with the player's money on a shop screen; returns its "MoneyText".</summary>
+    public static Text MoneyPlate(GameObject parent, float y)
+    {
+        var plate = Panel(parent, "MoneyPlate", Art.PanelHud, 0, y, 520, 84, 30, raycast: false).GameObject;
+        var caption = Text(plate, "Label", "おかね", -185, 0, 110, 70, 24, Color.Hex("#ffe9a8"));
+        caption.OutlineColor = Ink;
+        caption.OutlineWidth = 2;
+        var money = Text(plate, "MoneyText", "0", 60, 0, 360, 70, 40, Color.White, TextAlign.MiddleRight);
+        money.OutlineColor = Ink;
+        money.OutlineWidth = 3;
+        return money;
     }
 
     /// <summary>A button with a picture; the label, if any, is a child named "Text".</summary>
