@@ -47,7 +47,7 @@ public static class PlayFrames
     }
 
     /// <summary>Touches the lowest orb that is not already flying, as a player's press would.</summary>
-    private static int Harvest(World world, GameObject field)
+    public static int Harvest(World world, GameObject field)
     {
         OrbManager? target = null;
         var children = field.Children;

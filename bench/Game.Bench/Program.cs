@@ -38,6 +38,11 @@ if (args.Length > 0 && args[0] == "frames")
     PlayFrames.Run();
     return;
 }
+if (args.Length > 0 && args[0] == "soak")
+{
+    Soak.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4);
+    return;
+}
 // "seed DIR [orbs] [stack] [fever]" writes a mid-game save into a desktop data folder, for looking
 // at the window and for measuring the whole process under a virtual display.
 if (args.Length > 1 && args[0] == "seed")
