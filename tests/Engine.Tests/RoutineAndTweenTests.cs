@@ -112,3 +112,34 @@ public class RoutineAndTweenTests
         Assert.Equal(0, host.World.Tweens.Count);
     }
 }
+
+public class AnimatorClockTests
+{
+    [Theory]
+    // days already spent in the state, whether it loops
+    [InlineData(13.0, true)]
+    [InlineData(40.0, true)]
+    [InlineData(13.0, false)]
+    public void A_state_weeks_old_still_moves_every_frame_and_a_settling_one_never_starts_over(double days, bool loops)
+    {
+        using var host = TestKit.Host();
+        var seen = new List<float>();
+        TestKit.LoadScene(host, "S", s => s.CreateRoot("Glow").AddComponent(new Animator().AddState("Spin", (_, t) => seen.Add(t), loops)));
+        var animator = host.Object("Glow").GetComponent<Animator>()!;
+        animator.StateTime = days * 86_400;
+
+        host.Step(3);
+
+        var steps = seen.Skip(seen.Count - 2).Zip(seen.Skip(seen.Count - 3)).Select(p => p.First - p.Second).ToList();
+        if (loops)
+        {
+            // Wrapped into the day, so each frame moves the clip on by one frame's time.
+            Assert.All(steps, d => Assert.Equal(1 / 30f, d, 1e-3f));
+            Assert.InRange(seen[^1], 0f, (float)Animator.LoopWrapSeconds);
+        }
+        else
+        {
+            Assert.True(seen[^1] >= days * 86_400 - 1, "a settling state keeps its time and does not replay");
+        }
+    }
+}

@@ -9,20 +9,39 @@ namespace CucumberIdle.Engine;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, Action<GameObject, float>> states = new(StringComparer.Ordinal);
+    /// <summary>
+    /// A looping state's clock starts over after this long. The game stays open for weeks: a
+    /// float clock that only grows would step ever coarser and stand still after about twelve
+    /// days; wrapping once a day keeps it fine, at the cost of one phase jump a day.
+    /// </summary>
+    public const double LoopWrapSeconds = 86_400;
+
+    private readonly Dictionary<string, (Action<GameObject, float> Clip, bool Loops)> states = new(StringComparer.Ordinal);
     private Action<GameObject, float>? currentClip;
-    private float stateTime;
+    private bool currentLoops;
+    private double stateTime;
 
     public string? CurrentState { get; private set; }
 
     /// <summary>Every trigger fired, oldest first, for tests and diagnostics (the last 32).</summary>
     public List<string> FiredTriggers { get; } = new();
 
-    /// <summary>Adds a state; the first one added is where the animator begins.</summary>
-    public Animator AddState(string name, Action<GameObject, float> clip)
+    /// <summary>Seconds spent in the current state (after any wrap of a looping one).</summary>
+    public double StateTime
     {
-        states[name] = clip;
-        if (CurrentState == null) { CurrentState = name; currentClip = clip; }
+        get => stateTime;
+        set => stateTime = value;
+    }
+
+    /// <summary>
+    /// Adds a state; the first one added is where the animator begins. A state that
+    /// <paramref name="loops"/> repeats for as long as it lasts; one that does not settles after a
+    /// while (an ease to a scale, a pop-in) and must never start over.
+    /// </summary>
+    public Animator AddState(string name, Action<GameObject, float> clip, bool loops = true)
+    {
+        states[name] = (clip, loops);
+        if (CurrentState == null) { CurrentState = name; currentClip = clip; currentLoops = loops; }
         return this;
     }
 
@@ -30,16 +49,18 @@ public sealed class Animator : Component
     {
         if (FiredTriggers.Count >= 32) FiredTriggers.RemoveAt(0);
         FiredTriggers.Add(name);
-        if (!states.TryGetValue(name, out var clip)) return;
+        if (!states.TryGetValue(name, out var state)) return;
         CurrentState = name;
-        currentClip = clip;
+        currentClip = state.Clip;
+        currentLoops = state.Loops;
         stateTime = 0;
     }
 
     protected internal override void Update()
     {
         stateTime += World.DeltaTime;
-        currentClip?.Invoke(GameObject, stateTime);
+        if (currentLoops && stateTime >= LoopWrapSeconds) stateTime %= LoopWrapSeconds;
+        currentClip?.Invoke(GameObject, (float)stateTime);
     }
 
     /// <summary>A clip that eases the scale toward a target over a short time.</summary>

@@ -71,7 +71,7 @@ public static class PlayTemplates
         {
             float s = 0.6f + 0.8f * Math.Min(1f, t / 0.5f);
             g.LocalScale = new Vector3(s, s, 1);
-        }));
+        }, loops: false));
         var burst = Ui.Rect(o, "Burst", 0, 0, 300, 300);
         burst.AddComponent(new ParticleEmitter
         {
@@ -106,7 +106,7 @@ public static class PlayTemplates
             float k = Math.Min(1f, t / 0.25f);
             float s = Easing.Evaluate(Ease.OutBack, k);
             g.LocalScale = new Vector3(s, s, 1);
-        }));
+        }, loops: false));
 
         var heading = Ui.Text(panel, "Heading", "あたらしい きゅうりに であった！", 0, 0, 540, 50, 32, Color.Hex("#c0392b"));
         heading.OutlineColor = Color.White;

@@ -114,9 +114,9 @@ public static class Ui
     public static void AddPressLook(GameObject o, float highlighted = 1.05f, float pressed = 0.9f)
     {
         var animator = o.AddComponent<Animator>();
-        animator.AddState(ButtonAnimator.Normal, ButtonAnimator.Look(1f))
-                .AddState(ButtonAnimator.Highlighted, ButtonAnimator.Look(highlighted))
-                .AddState(ButtonAnimator.Pressed, ButtonAnimator.Look(pressed));
+        animator.AddState(ButtonAnimator.Normal, ButtonAnimator.Look(1f), loops: false)
+                .AddState(ButtonAnimator.Highlighted, ButtonAnimator.Look(highlighted), loops: false)
+                .AddState(ButtonAnimator.Pressed, ButtonAnimator.Look(pressed), loops: false);
         o.AddComponent<ButtonAnimator>();
     }
 }
