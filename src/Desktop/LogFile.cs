@@ -2,34 +2,39 @@ using CucumberIdle.Engine;
 
 namespace CucumberIdle.Desktop;
 
-/// <summary>The log as a text file in the data folder; the previous run's log is kept beside it.</summary>
-internal sealed class LogFile : IDisposable
+/// <summary>
+/// The log as a text file in the data folder. The previous file is kept beside it as ".old": at
+/// each start, and whenever the file reaches its size limit, so that a game left open for weeks
+/// still has its latest lines on disk.
+/// </summary>
+public sealed class LogFile : IDisposable
 {
-    private const long MaxBytes = 4 * 1024 * 1024;
+    public const long DefaultMaxBytes = 4 * 1024 * 1024;
+
     private readonly object gate = new();
-    private readonly StreamWriter writer;
     private readonly IClock clock;
+    private readonly long maxBytes;
+    private StreamWriter? writer;
     private long written;
 
-    private LogFile(string path, StreamWriter writer, IClock clock)
+    private LogFile(string path, StreamWriter writer, IClock clock, long maxBytes)
     {
         Path = path;
         this.writer = writer;
         this.clock = clock;
+        this.maxBytes = maxBytes;
     }
 
     public string Path { get; }
 
     /// <summary>Opens a fresh log, or returns null (the console still has the lines) when the folder cannot be written.</summary>
-    public static LogFile? TryOpen(string folder, string name, IClock clock)
+    public static LogFile? TryOpen(string folder, string name, IClock clock, long maxBytes = DefaultMaxBytes)
     {
         try
         {
             Directory.CreateDirectory(folder);
             var path = System.IO.Path.Combine(folder, name);
-            if (File.Exists(path)) File.Move(path, path + ".old", true);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            return new LogFile(path, new StreamWriter(stream) { AutoFlush = true }, clock);
+            return new LogFile(path, Fresh(path), clock, maxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,18 +43,32 @@ internal sealed class LogFile : IDisposable
         }
     }
 
+    private static StreamWriter Fresh(string path)
+    {
+        if (File.Exists(path)) File.Move(path, path + ".old", true);
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+        return new StreamWriter(stream) { AutoFlush = true };
+    }
+
     public void Write(LogLevel level, string message)
     {
         lock (gate)
         {
-            if (written > MaxBytes) return;
             try
             {
+                if (writer == null) return;
+                if (written > maxBytes)
+                {
+                    writer.Dispose();
+                    writer = null;
+                    writer = Fresh(Path);
+                    written = 0;
+                }
                 var line = $"{clock.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
                 writer.WriteLine(line);
                 written += line.Length + 1;
             }
-            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // A full disk must not stop the game; the console still gets the line.
             }
@@ -58,6 +77,10 @@ internal sealed class LogFile : IDisposable
 
     public void Dispose()
     {
-        lock (gate) writer.Dispose();
+        lock (gate)
+        {
+            writer?.Dispose();
+            writer = null;
+        }
     }
 }
