@@ -278,9 +278,11 @@ public sealed class World
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
         if (o.Name == name) return o;
-        foreach (var c in o.Children)
+        // By index: the interface's enumerator would be boxed once for every object visited.
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindActive(c, name);
+            var f = FindActive(children[i], name);
             if (f != null) return f;
         }
         return null;
