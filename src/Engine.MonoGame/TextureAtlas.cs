@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -23,6 +24,7 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     /// <summary>Pictures larger than this on either side keep a texture of their own.</summary>
     public const int MaxPacked = 512;
     private const int Gap = 2;
+    private const int ClearRows = 8;
 
     private readonly List<Texture2D> pages = new();
     private int shelfX, shelfY, shelfHeight;
@@ -37,9 +39,17 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
         Place(w, h);
         var page = pages[^1];
         var bounds = new Rectangle(shelfX, shelfY, w, h);
-        var pixels = new XColor[w * h];
-        texture.GetData(pixels);
-        page.SetData(0, bounds, pixels, 0, pixels.Length);
+        // Borrowed: a picture's pixels are only passed through on their way into the page.
+        var pixels = ArrayPool<XColor>.Shared.Rent(w * h);
+        try
+        {
+            texture.GetData(pixels, 0, w * h);
+            page.SetData(0, bounds, pixels, 0, w * h);
+        }
+        finally
+        {
+            ArrayPool<XColor>.Shared.Return(pixels);
+        }
         shelfX += w + Gap;
         shelfHeight = Math.Max(shelfHeight, h);
         return new TextureRegion(page, bounds);
@@ -61,7 +71,11 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
             }
         }
         var page = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
-        page.SetData(new XColor[PageSize * PageSize]); // start transparent
+        // Start transparent, a band at a time: a whole page of zeros would be 16 MB of garbage
+        // waiting for the next full collection.
+        var clear = new XColor[PageSize * ClearRows];
+        for (int y = 0; y < PageSize; y += ClearRows)
+            page.SetData(0, new Rectangle(0, y, PageSize, ClearRows), clear, 0, clear.Length);
         pages.Add(page);
         shelfX = shelfY = shelfHeight = 0;
     }
