@@ -349,6 +349,7 @@ public sealed class MonoGameHost : Game
             {
                 renderer.DrawWorldDirect(world, CanvasBackground, pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
                 lastDrawTicks = clock.ElapsedTicks;
+                if (!drawnOnce) LogFirstPicture();
                 drawnOnce = true;
                 base.Draw(gameTime);
                 return;
@@ -377,8 +378,18 @@ public sealed class MonoGameHost : Game
         }
         renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
         lastDrawTicks = clock.ElapsedTicks;
+        if (!drawnOnce) LogFirstPicture();
         drawnOnce = true;
         base.Draw(gameTime);
+    }
+
+    /// <summary>How long the player waited for the window's first picture (bench/cpu.sh reads this line).</summary>
+    private static void LogFirstPicture()
+    {
+#pragma warning disable RS0030 // a measurement of the launch, against the process's own start time, not game time
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+#pragma warning restore RS0030
+        Log.Info($"first picture after {since.TotalMilliseconds:F0} ms");
     }
 
     private void DrawCanvas()
