@@ -197,6 +197,9 @@ public sealed class World
 
     public bool IsTemplateRegistered(string name) => templates.ContainsKey(name);
 
+    /// <summary>The names of every registered template.</summary>
+    public IReadOnlyCollection<string> TemplateNames => templates.Keys;
+
     /// <summary>
     /// Builds a fresh copy of a template under a parent (keeping the template's local placement);
     /// the root is named after the template's last path segment. Its components wake once the
