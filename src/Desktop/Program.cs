@@ -100,13 +100,14 @@ public static class Program
                 FocusChanged = focused => { if (!focused) FlushQuietly(store); },
             });
             using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
-            // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
-            LocalNotificationWrapper.Service = options.Frames == null ? reminders : new NoNotificationService();
             using (host)
             {
                 var world = new World(clock, new SeededRandom(), store, assets, host.Audio);
                 world.FrameEnded += sqlite.MaybeBackup;
                 world.FrameEnded += reminders.Tick;
+                // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
+                world.Services.Set<INotificationService>(options.Frames == null ? reminders : new NoNotificationService());
+                world.Services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));

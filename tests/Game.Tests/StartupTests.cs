@@ -58,8 +58,9 @@ public class StartupTests
     [Fact]
     public void LoadAdHandsBothActionsToTheAdServiceUnchanged()
     {
+        using var game = GameHost.Start();
         var ads = new RecordingAds();
-        using var game = GameHost.Start(beforeLaunch: _ => GameManager.CreateAdManager = () => ads);
+        GameManager.adManager = ads;
         AdManager.DelegateFunction complete = () => { }, ng = () => { };
         GameManager.LoadAd(complete, ng);
         Assert.Same(complete, ads.Complete);
