@@ -45,12 +45,12 @@ public partial class PlayManager
             if (GameManager.ferverEndTime > now)
             {
                 var span = now - GameManager.lastDateTime;
-                if (span >= FerverInterval) AddStackOrb(Intervals(span, FerverInterval), now);
+                if (span >= FerverInterval) Credit(Intervals(span, FerverInterval), now, FerverInterval, fever: true);
             }
             else
             {
                 var span = GameManager.ferverEndTime - GameManager.lastDateTime;
-                if (span >= FerverInterval) AddStackOrb(Intervals(span, FerverInterval), GameManager.ferverEndTime);
+                if (span >= FerverInterval) Credit(Intervals(span, FerverInterval), GameManager.ferverEndTime, FerverInterval, fever: true);
             }
         }
 
@@ -58,9 +58,18 @@ public partial class PlayManager
 
         var normal = NormalInterval;
         var elapsed = now - GameManager.lastDateTime;
-        if (elapsed >= normal) AddStackOrb(Intervals(elapsed, normal), now);
+        if (elapsed >= normal) Credit(Intervals(elapsed, normal), now, normal, fever: false);
 
         RefreshStackText();
+    }
+
+    /// <summary>Adds the characters of whole intervals, and tells the away summary, when one is being kept, what arrived.</summary>
+    private void Credit(int count, DateTime until, TimeSpan interval, bool fever)
+    {
+        int before = GameManager.stackOrb;
+        var from = GameManager.lastDateTime;
+        AddStackOrb(count, until);
+        away?.Record(before, GameManager.stackOrb, StackCapacity, from, interval, fever);
     }
 
     private static int Intervals(TimeSpan span, TimeSpan interval)
