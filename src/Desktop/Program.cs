@@ -1,5 +1,6 @@
 using CucumberIdle.Engine;
 using CucumberIdle.Engine.MonoGame;
+using CucumberIdle.Engine.Sqlite;
 using CucumberIdle.Game;
 
 namespace CucumberIdle.Desktop;
@@ -62,7 +63,7 @@ public static class Program
     public static int Run(DesktopOptions options)
     {
         var clock = new SystemClock();
-        var dataFolder = options.DataFolder ?? SqlitePreferenceStore.DefaultDataFolder();
+        var dataFolder = options.DataFolder ?? DataFolder.Default();
         Log.WriteToConsole = true;
         using var logFile = LogFile.TryOpen(dataFolder, LogFileName, clock);
         var logSink = logFile != null ? Log.AddSink(logFile.Write) : null;
@@ -87,6 +88,9 @@ public static class Program
             var host = MonoGameHost.Create(new HostOptions
             {
                 Title = GameSetup.Title,
+                FontPath = HostLook.Font(assets),
+                WarmText = HostLook.WarmGlyphs,
+                ErrorScreen = HostLook.ErrorScreen,
                 IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
                 DataFolder = dataFolder,
                 WindowSize = options.WindowSize,
@@ -131,7 +135,7 @@ public static class Program
     {
         try
         {
-            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = assets.FilePath("Fonts/KleeOne-SemiBold", ".ttf") });
+            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
             host.RunMessage(AlreadyRunningMessage);
         }
         catch (WindowUnavailableException)

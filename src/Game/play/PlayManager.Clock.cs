@@ -7,6 +7,7 @@ public partial class PlayManager
 {
     private static readonly TimeSpan FerverInterval = TimeSpan.FromMilliseconds(Constants.FERVER_RESPORN_TIME * 1000);
     private static readonly TimeSpan SmallestInterval = TimeSpan.FromMilliseconds(1);
+    private static readonly TimeSpan LongestInterval = TimeSpan.FromDays(3_650_000);
 
     private readonly StringBuilder stackBuilder = new(24);
     private Text stackText = null!;
@@ -21,12 +22,14 @@ public partial class PlayManager
         get
         {
             float seconds = speedRate + speedRate * buffSpeedRate * -0.5f;
-            var interval = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero));
-            if (interval > TimeSpan.Zero) return interval;
+            double ms = Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero);
+            // A rate too long for a time span would throw on every frame; it means "never" anyway.
+            if (ms >= LongestInterval.TotalMilliseconds) return LongestInterval;
+            if (ms >= 1) return TimeSpan.FromMilliseconds(ms);
             // Bad data (a rate of 0 or speed buffs of 2 and more) must not stop the clock or divide by zero.
             if (!warnedBadInterval)
             {
-                Log.Error($"The normal interval is {interval.TotalMilliseconds} ms (speed rate {speedRate}, speed buffs {buffSpeedRate}); using 1 ms.");
+                Log.Error($"The normal interval is {ms} ms (speed rate {speedRate}, speed buffs {buffSpeedRate}); using 1 ms.");
                 warnedBadInterval = true;
             }
             return SmallestInterval;
