@@ -92,8 +92,6 @@ public sealed class MasterDataCheckTests : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "Jsons"));
         foreach (var (name, text) in tables) File.WriteAllText(Path.Combine(dir, "Jsons", name + ".json"), text);
         GameManager.ResetStaticState();
-        GameManager.CreateAdManager = () => new AdManager();
-        LocalNotificationWrapper.Service = new NoNotificationService();
         Log.ResetSinks();
         Log.AddSink((level, line) => { if (level == LogLevel.Warning && line.StartsWith("Master data: ")) warnings.Add(line); });
         host = HeadlessHost.Create(dir, GameHost.DefaultStart, GameHost.Returning());
