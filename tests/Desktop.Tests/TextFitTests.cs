@@ -34,6 +34,8 @@ public sealed class TextFitTests : IDisposable
         for (int id = 1; id <= 25; id++) owned[id] = true;
         store.SetString(Constants.KEYS.RELIC_UNLOCK, GameManager.Serialize(owned));
         host = HeadlessHost.Create(Content, start, store);
+        host.World.Services.Set<INotificationService>(new NoNotificationService());
+        host.World.Services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
         GameSetup.Register(host.World);
         host.World.Launch(GameSetup.FirstScene, GameManager.Init);
         host.Step(3);
