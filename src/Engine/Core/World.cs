@@ -51,6 +51,9 @@ public sealed class World
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
     public PointerInput Input { get; }
+
+    /// <summary>Key presses since the last frame.</summary>
+    public KeyInput Keys { get; } = new();
     public DrawList DrawList { get; }
     internal Lifecycle Lifecycle { get; }
 
@@ -332,6 +335,7 @@ public sealed class World
         FrameCount++;
         ProcessSceneOps();
         Lifecycle.RunStarts();
+        Keys.BeginFrame();
         Input.Dispatch();
         for (int s = 0; s < loaded.Count; s++)
         {

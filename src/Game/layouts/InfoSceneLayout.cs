@@ -70,6 +70,11 @@ public static class InfoSceneLayout
                 "すべての きゅうりに であえたら ゲームクリア！" +
                 "クリアした あとは「せってい」から いつでも クリア画面を 見られます。",
                 Character(GameManager.characters?.Count - 1 ?? 0)),
+            new("Keyboard", "キーボードでも あそべます",
+                "1〜6 の キーで 画面の下の ボタンを 左から じゅんに ひらけます。" +
+                "F で フィーバー、Esc で いちばん上の 画面や ウィンドウを とじます。" +
+                "Enter か スペースで「OK」、矢印キーで 図鑑や おそなえの えらぶ マスを うごかせます。",
+                Art.ButtonCollection, Art.ButtonStrengthen, Art.ButtonFever),
         };
     }
 

@@ -109,7 +109,7 @@ public static class PlaySceneLayout
         {
             var (name, sprite, label) = NavButtons[i];
             int index = i;
-            var b = Ui.WithPressLook(Ui.Button(nav, name, sprite, -295 + 118 * i, 0, 110, 110, () => Navigate(pm, index)));
+            var b = Ui.WithPressLook(Ui.Button(nav, name, sprite, -295 + 118 * i, 0, 110, 110, () => pm.ClickNavigation(index)));
             var t = Ui.Text(b.GameObject, "Label", label, 0, -42, 118, 30, 24, Color.White);
             t.OutlineColor = Ui.Ink;
             t.OutlineWidth = 3;
@@ -154,19 +154,6 @@ public static class PlaySceneLayout
             superRareIconPrefab = PlayTemplates.SuperRareIcon,
             ultraRareIconPrefab = PlayTemplates.UltraRareIcon,
         });
-    }
-
-    private static void Navigate(PlayManager pm, int index)
-    {
-        switch (index)
-        {
-            case 0: pm.ClickCollectionButton(); break;
-            case 1: pm.ClickStrengthenButton(); break;
-            case 2: pm.ClickRelicButton(); break;
-            case 3: pm.ClickGachaButton(); break;
-            case 4: pm.ClickSettingButton(); break;
-            default: pm.ClickInfoButton(); break;
-        }
     }
 
     private static void Decor(GameObject parent, string name, string sprite, float w, float h, Vector2[] points, float[] durations)

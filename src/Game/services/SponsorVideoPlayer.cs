@@ -7,7 +7,7 @@ namespace CucumberIdle.Game;
 /// Runs the sponsor video on the frame thread: the fetch, the card, the countdown and the events.
 /// Every event leaves from <see cref="Update"/>, so none arrives inside the call that caused it.
 /// </summary>
-public sealed class SponsorVideoPlayer : Component
+public sealed class SponsorVideoPlayer : Component, IClosesOnEscape
 {
     public const string ObjectName = "SponsorVideo";
     /// <summary>Above every canvas of the game, the overlay's included.</summary>
@@ -74,6 +74,8 @@ public sealed class SponsorVideoPlayer : Component
     {
         if (state is State.Playing or State.Watched) closeRequested = true;
     }
+
+    public void CloseOnEscape() => Close();
 
     protected override void Update()
     {
