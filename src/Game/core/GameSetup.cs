@@ -24,8 +24,8 @@ public static class GameSetup
         world.RegisterScene(GachaManager.SceneName, GachaSceneLayout.Build);
         world.RegisterScene(RelicManager.SceneName, RelicSceneLayout.Build);
         PlayTemplates.Register(world);
-        GachaResultCellLayout.Register(world);
-        RelicCellLayout.Register(world);
+        GachaResultCellTemplate.Register(world);
+        RelicCellTemplate.Register(world);
         UiTemplates.Register(world);
         world.RegisterScene(CollectionManager.SceneName, CollectionSceneLayout.Build);
         world.RegisterScene(SettingManager.SceneName, SettingSceneLayout.Build);

@@ -6,8 +6,8 @@ namespace CucumberIdle.Game.Tests.Ads;
 public class SponsorVideoTests
 {
     private const string Card = SponsorVideoPlayer.ObjectName + "/SponsorVideoCard";
-    private const string Close = Card + "/" + SponsorVideoCardLayout.CloseButtonPath;
-    private const string Countdown = Card + "/" + SponsorVideoCardLayout.CountdownPath;
+    private const string Close = Card + "/" + SponsorVideoCardTemplate.CloseButtonPath;
+    private const string Countdown = Card + "/" + SponsorVideoCardTemplate.CountdownPath;
 
     private sealed class FocusProbe : Component
     {
