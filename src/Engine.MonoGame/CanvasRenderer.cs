@@ -61,9 +61,11 @@ internal sealed class CanvasRenderer : IDisposable
         Pixel.SetData([XColor.White]);
         measure = MeasureRange;
         premultiply = PremultiplyAlpha;
+        fitWidth = (text, size) => fonts.GetFont(size).MeasureString(text).X;
     }
 
     private readonly Action<byte[]> premultiply;
+    private readonly Func<string, float, float> fitWidth;
     private readonly System.Text.StringBuilder measureText = new();
 
     public RenderTarget2D Target { get; }
@@ -472,7 +474,8 @@ internal sealed class CanvasRenderer : IDisposable
         var color = text.DrawColor;
         if (color.A <= 0) return;
         var layout = LayoutOf(text);
-        DrawTextBlock(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap, color, text.OutlineColor, text.OutlineWidth);
+        DrawTextBlock(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap && !text.ShrinkToFit,
+            color, text.OutlineColor, text.OutlineWidth, text.ShrinkToFit);
     }
 
     private TextLayout LayoutOf(Text text)
@@ -498,7 +501,8 @@ internal sealed class CanvasRenderer : IDisposable
         var scale = new Vector2(MathF.Abs(s3.X), MathF.Abs(s3.Y));
         if (value.Length == 0 || text.FontSize <= 0 || scale.X <= 0 || scale.Y <= 0) return default;
         var layout = LayoutOf(text);
-        var (font, size, top, column) = Arrange(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap);
+        var (font, size, top, column) = Arrange(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment,
+            text.Wrap && !text.ShrinkToFit, text.ShrinkToFit);
         float localWidth = rect.Width / scale.X;
         float lineHeight = size * text.LineSpacing;
         float pad = text.OutlineWidth + size * 0.25f;
@@ -519,14 +523,14 @@ internal sealed class CanvasRenderer : IDisposable
 
     /// <summary>Lays the text out if it changed; its font, size, the first line's top and the column (0 left, 1 centre, 2 right).</summary>
     private (DynamicSpriteFont Font, float Size, float Top, int Column) Arrange(string value, int version, TextLayout layout, Rect rect,
-        Vector2 scale, float fontSize, float lineSpacing, TextAlign align, bool wrap)
+        Vector2 scale, float fontSize, float lineSpacing, TextAlign align, bool wrap, bool shrink)
     {
         float size = MathF.Max(1f, MathF.Round(fontSize));
-        var font = fonts.GetFont(size);
         float localWidth = rect.Width / scale.X, localHeight = rect.Height / scale.Y;
         if (!layout.Matches(value, version, size, localWidth, wrap))
         {
-            measureFont = font;
+            layout.DrawSize = shrink ? TextFit.Size(value, size, localWidth, fitWidth) : size;
+            measureFont = fonts.GetFont(layout.DrawSize);
             LineBreaker.Break(value, localWidth, wrap, measure, layout.Lines);
             measureFont = null;
             layout.Value = value;
@@ -535,6 +539,8 @@ internal sealed class CanvasRenderer : IDisposable
             layout.Width = localWidth;
             layout.Wrap = wrap;
         }
+        size = layout.DrawSize;
+        var font = fonts.GetFont(size);
         float lineHeight = size * lineSpacing;
         float blockHeight = layout.Lines.Count * lineHeight;
         float top = align switch
@@ -555,9 +561,9 @@ internal sealed class CanvasRenderer : IDisposable
     }
 
     private void DrawTextBlock(string value, int version, TextLayout layout, Rect rect, Vector2 scale, float fontSize, float lineSpacing,
-        TextAlign align, bool wrap, Color color, Color outline, int outlineWidth)
+        TextAlign align, bool wrap, Color color, Color outline, int outlineWidth, bool shrink = false)
     {
-        var (font, size, top, column) = Arrange(value, version, layout, rect, scale, fontSize, lineSpacing, align, wrap);
+        var (font, size, top, column) = Arrange(value, version, layout, rect, scale, fontSize, lineSpacing, align, wrap, shrink);
         float localWidth = rect.Width / scale.X;
         var lines = layout.Lines;
         float lineHeight = size * lineSpacing;

@@ -151,7 +151,7 @@ public sealed class DrawList
             case Text text:
                 state.Look = text.Value;
                 state.Version = text.Version;
-                state.Flags |= (int)text.Alignment << 1 | (text.Wrap ? 1 << 5 : 0) | text.OutlineWidth << 6;
+                state.Flags |= (int)text.Alignment << 1 | (text.Wrap ? 1 << 5 : 0) | (text.ShrinkToFit ? 1 << 6 : 0) | text.OutlineWidth << 7;
                 state.Outline = text.OutlineColor;
                 state.A = text.FontSize;
                 state.B = text.LineSpacing;
