@@ -46,6 +46,7 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
+        if (Installer.RunCommand(args) is int installed) return installed;
         try
         {
             return Run(DesktopOptions.Parse(args));
@@ -87,6 +88,7 @@ public static class Program
             var host = MonoGameHost.Create(new HostOptions
             {
                 Title = GameSetup.Title,
+                WindowClass = DesktopEntry.WindowClass,
                 IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
                 DataFolder = dataFolder,
                 WindowSize = options.WindowSize,
@@ -131,7 +133,7 @@ public static class Program
     {
         try
         {
-            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = assets.FilePath("Fonts/KleeOne-SemiBold", ".ttf") });
+            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, WindowClass = DesktopEntry.WindowClass, FontPath = assets.FilePath("Fonts/KleeOne-SemiBold", ".ttf") });
             host.RunMessage(AlreadyRunningMessage);
         }
         catch (WindowUnavailableException)
