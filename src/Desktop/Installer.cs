@@ -41,14 +41,6 @@ public sealed class Installer
 
     private string ManifestPath => Path.Combine(AppFolder, ManifestName);
 
-    /// <summary>The data home the freedesktop conventions name: $XDG_DATA_HOME if absolute, else ~/.local/share.</summary>
-    public static string DefaultDataHome(Func<string, string?> env, string home)
-    {
-        var xdg = env("XDG_DATA_HOME");
-        // Relative values are to be ignored, as the save folder does.
-        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-    }
-
     /// <summary>
     /// Runs "--install" or "--uninstall" for the build this process was started from and returns
     /// the exit code; null when the arguments ask for neither (a normal start).
@@ -64,8 +56,8 @@ public sealed class Installer
             return 1;
         }
         var installer = new Installer(
-            DefaultDataHome(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
-            SqlitePreferenceStore.DefaultDataFolder());
+            DataFolder.DataHome(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+            DataFolder.Default());
         try
         {
             if (install)

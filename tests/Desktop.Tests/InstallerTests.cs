@@ -157,16 +157,6 @@ public sealed class InstallerTests : IDisposable
         Assert.Throws<ArgumentException>(() => DesktopEntry.ExecArgument("/home/u\nExec=rm/game"));
     }
 
-    [Theory]
-    [InlineData("/data/xdg", "/data/xdg")]
-    [InlineData("relative/xdg", "/home/u/.local/share")]
-    [InlineData("", "/home/u/.local/share")]
-    [InlineData(null, "/home/u/.local/share")]
-    public void The_data_home_is_XDG_DATA_HOME_when_absolute_and_else_the_usual_folder(string? xdg, string expected)
-    {
-        Assert.Equal(expected, Installer.DefaultDataHome(name => name == "XDG_DATA_HOME" ? xdg : null, "/home/u"));
-    }
-
     /// <summary>A build folder: the executable, the launcher icons from the real content, and any further files.</summary>
     private string MakeBuild(string name, params (string Path, string Text)[] files)
     {

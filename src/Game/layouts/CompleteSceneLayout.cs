@@ -36,7 +36,7 @@ public static class CompleteSceneLayout
         });
 
         CompleteManager manager = null!;
-        Ui.WithPressLook(Ui.Button(root, "CloseButton", Art.ButtonWide, 0, -430, 320, 100, () => manager.CloseScene(), "とじる", 36, sliced: true));
+        Ui.CloseButton(root, 0, -430, () => manager.CloseScene());
 
         var controller = scene.CreateRoot("CompleteManager");
         manager = controller.AddComponent(new CompleteManager
