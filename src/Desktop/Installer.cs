@@ -58,18 +58,21 @@ public sealed class Installer
         var installer = new Installer(
             DataFolder.DataHome(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
             DataFolder.Default());
+        // Written before anything is removed: an uninstall started from the installed copy deletes
+        // the very files this process would otherwise load the logging code from afterwards.
+        Log.Info(install ? $"インストール先: {installer.AppFolder}" : $"アンインストール: {installer.AppFolder}");
         try
         {
             if (install)
             {
                 installer.Install(AppContext.BaseDirectory);
-                Log.Info($"インストールしました: {installer.AppFolder}");
+                Log.Info("インストールしました。");
                 Log.Info("ランチャー（アプリケーションメニュー）の「きゅうり畑のカッパさま」から起動できます。");
             }
             else
             {
                 Log.Info(installer.Uninstall() ? "アンインストールしました。" : "インストールされていません。");
-                Log.Info($"セーブデータは {installer.saveFolder} に残っています。");
+                if (Directory.Exists(installer.saveFolder)) Log.Info($"セーブデータは {installer.saveFolder} に残っています。");
             }
             return 0;
         }
