@@ -9,6 +9,8 @@ namespace CucumberIdle.Game;
 /// </summary>
 public static class GachaSceneLayout
 {
+    public const string Title = "ガチャ";
+
     public static readonly (string Name, string Label, int Count)[] DrawButtons =
     {
         ("GachaOneButton", "1回ひく", 1),
@@ -19,7 +21,7 @@ public static class GachaSceneLayout
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var frame = ScreenFrame.Build(scene, "ガチャ", 660, 1160);
+        var frame = ScreenFrame.Build(scene, Title, 660, 1160);
         var canvas = frame.Canvas;
         var panel = frame.Panel;
         GachaManager manager = null!;

@@ -9,10 +9,12 @@ namespace CucumberIdle.Game;
 /// </summary>
 public static class RelicSceneLayout
 {
+    public const string Title = "おそなえ";
+
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var frame = ScreenFrame.Build(scene, "おそなえ", 680, 1220);
+        var frame = ScreenFrame.Build(scene, Title, 680, 1220);
         var panel = frame.Panel;
         RelicManager manager = null!;
 

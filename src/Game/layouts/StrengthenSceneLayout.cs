@@ -6,9 +6,11 @@ namespace CucumberIdle.Game;
 /// <summary>The upgrade screen: the money, then one row per track with its level, effect, price and buy button.</summary>
 public static class StrengthenSceneLayout
 {
+    public const string Title = "つよくする";
+
     public static void Build(Scene scene)
     {
-        var frame = ScreenFrame.Build(scene, "つよくする", 660, 1080);
+        var frame = ScreenFrame.Build(scene, Title, 660, 1080);
         var panel = frame.Panel;
         var money = frame.MoneyPlate();
 
