@@ -73,7 +73,7 @@ if [ "${1:-}" = "--case" ]; then
   wait "$pid" 2>/dev/null || true
   [ -n "$helper" ] && { kill "$helper" 2>/dev/null || true; wait "$helper" 2>/dev/null || true; }
   kill "$wm" 2>/dev/null || true
-  first="$(grep -o 'first picture after [0-9]*' "$out" | head -n 1 | grep -o '[0-9]*$' || echo 0)"
+  first="$(grep -oiE 'first picture (after )?[0-9]+' "$out" | head -n 1 | grep -oE '[0-9]+$' || echo 0)"
   rm -f "$out"
   echo "$(echo "scale=4; ($t1-$t0)/$(getconf CLK_TCK)/$SPAN" | bc) ${first:-0}"
   exit 0

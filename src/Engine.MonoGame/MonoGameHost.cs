@@ -67,6 +67,7 @@ public sealed class MonoGameHost : Game
     private long nextDeadline;
     private long lastDrawTicks;
     private bool drawnOnce;
+    private bool firstPictureLogged;
 
     // Frames-then-capture mode for tests.
     private int captureAfterFrames = -1;
@@ -118,6 +119,8 @@ public sealed class MonoGameHost : Game
     /// <summary>Makes the window host; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public static MonoGameHost Create(HostOptions options)
     {
+        // Before the framework starts SDL and makes its first window.
+        if (!string.IsNullOrEmpty(options.WindowClass)) SdlWindow.TrySetWindowClass(options.WindowClass);
         try
         {
             return new MonoGameHost(options);
@@ -389,8 +392,7 @@ public sealed class MonoGameHost : Game
                 drawnWidth = pp.BackBufferWidth;
                 drawnHeight = pp.BackBufferHeight;
                 lastDrawTicks = clock.ElapsedTicks;
-                if (!drawnOnce) LogFirstPicture();
-                drawnOnce = true;
+                        drawnOnce = true;
                 base.Draw(gameTime);
                 return;
             }
@@ -429,18 +431,25 @@ public sealed class MonoGameHost : Game
             renderer.ForgetFrame();
         }
         lastDrawTicks = clock.ElapsedTicks;
-        if (!drawnOnce) LogFirstPicture();
         drawnOnce = true;
         base.Draw(gameTime);
     }
 
-    /// <summary>How long the player waited for the window's first picture (bench/cpu.sh reads this line).</summary>
-    private static void LogFirstPicture()
+    protected override void EndDraw()
     {
-#pragma warning disable RS0030 // a measurement of the launch, against the process's own start time, not game time
-        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        base.EndDraw();
+        if (firstPictureLogged || !drawnOnce) return;
+        firstPictureLogged = true;
+        // How long a player waits from the launcher to the play screen; the launch benchmark reads this line.
+        Log.Info($"First picture {SinceLaunch().TotalMilliseconds:F0} ms after launch.");
+    }
+
+    private static TimeSpan SinceLaunch()
+    {
+        using var self = Process.GetCurrentProcess();
+#pragma warning disable RS0030 // the process start is a wall-clock time; this is a log line, not a rule
+        return DateTime.UtcNow - self.StartTime.ToUniversalTime();
 #pragma warning restore RS0030
-        Log.Info($"first picture after {since.TotalMilliseconds:F0} ms");
     }
 
     private void DrawCanvas()
