@@ -392,7 +392,7 @@ public sealed class MonoGameHost : Game
                 drawnWidth = pp.BackBufferWidth;
                 drawnHeight = pp.BackBufferHeight;
                 lastDrawTicks = clock.ElapsedTicks;
-                        drawnOnce = true;
+                drawnOnce = true;
                 base.Draw(gameTime);
                 return;
             }
