@@ -31,6 +31,8 @@ public static class GameSetup
         world.RegisterScene(InfoManager.SceneName, InfoSceneLayout.Build);
         CollectionCellTemplate.Register(world);
         world.RegisterScene(SDKTestSceneLayout.SceneName, SDKTestSceneLayout.Build);
+        RankingSceneLayout.Register(world);
+        SharePanelLayout.Register(world);
         foreach (var (name, title) in Screens)
             if (!world.IsSceneRegistered(name)) world.RegisterScene(name, PlaceholderSceneLayout.For(name, title));
     }

@@ -13,6 +13,7 @@ public static class CollectionSceneLayout
     public const string HintName = "きゅうりを えらんでね";
     public const string HintDescription = "であった きゅうりの マスを タップすると、ここに くわしく でてきます。";
     public const int Columns = 4;
+    public const string ShareText = "きゅうり図鑑を あつめています！";
 
     public static void Build(Scene scene)
     {
@@ -67,6 +68,8 @@ public static class CollectionSceneLayout
             FitContent = true,
         });
         viewport.AddComponent(new ScrollView { Content = content });
+
+        ShareButtons.Add(panel, -248, 248, -556, 168, 90, ShareText);
 
         CollectionManager manager = null!;
         Light(Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, -556, 300, 90, () => manager.CloseScene(), "とじる", 34, sliced: true)));

@@ -6,6 +6,8 @@ namespace CucumberIdle.Game;
 /// <summary>The clear screen: a festive picture, two characters bowing their thanks, and a close button.</summary>
 public static class CompleteSceneLayout
 {
+    public const string ShareText = "きゅうり畑の きゅうりに ぜんぶ であえました！";
+
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
@@ -34,6 +36,8 @@ public static class CompleteSceneLayout
             Sprite = assets.Sprite(Art.Star), Rate = 10f, Lifetime = 4f, SpeedMin = 80f, SpeedMax = 200f,
             Direction = -90f, Spread = 30f, StartSize = 30f, EndSize = 18f, MaxParticles = 48,
         });
+
+        ShareButtons.Add(root, -150, 150, -310, 260, 96, ShareText);
 
         CompleteManager manager = null!;
         Ui.WithPressLook(Ui.Button(root, "CloseButton", Art.ButtonWide, 0, -430, 320, 100, () => manager.CloseScene(), "とじる", 36, sliced: true));

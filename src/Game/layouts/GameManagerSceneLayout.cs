@@ -14,5 +14,17 @@ public static class GameManagerSceneLayout
         o.AddComponent<GameManager>();
         // The calendar-day check, where a daily login bonus would be handled.
         o.AddComponent<Zandel.Utils>();
+
+        // The post service with its configuration, in the scene that stays loaded.
+        var settings = ShareServices.SettingsOf(scene.World);
+        scene.CreateRoot("TweetManager").AddComponent(new TweetWithScreenShot.TweetManager
+        {
+            clientID = settings.ClientId,
+            urlList = new List<string>(settings.UrlList),
+            hashTagList = new List<string>(settings.HashTagList),
+            imageHost = settings.ImageHost,
+            imageLinkDomain = settings.ImageLinkDomain,
+            composePage = settings.ComposePage,
+        });
     }
 }

@@ -15,6 +15,8 @@ public static class SettingSceneLayout
     public const string ClearPageLabel = "クリア画面を見る";
     public const string CancelLabel = "キャンセル";
     public const string SaveLabel = "ほぞん";
+    public const string AccountLabel = "公式アカウント";
+    public const string RankingLabel = "ランキング";
     public const float SliderWidth = 400f;
     public const int CanvasOrder = 10;
 
@@ -23,14 +25,14 @@ public static class SettingSceneLayout
         var assets = scene.World.Assets;
         var canvasObject = Ui.Canvas(scene, "Canvas", "ui_sl", CanvasOrder);
         Ui.Blocker(canvasObject, "Blocker");
-        var panel = Ui.Panel(canvasObject, "Panel", Art.Panel, 0, 30, 640, 800, 40).GameObject;
+        var panel = Ui.Panel(canvasObject, "Panel", Art.Panel, 0, 0, 640, 900, 40).GameObject;
 
-        var titlePlate = Ui.Panel(panel, "TitlePlate", Art.PanelHud, 0, 330, 340, 84, 30, raycast: false).GameObject;
+        var titlePlate = Ui.Panel(panel, "TitlePlate", Art.PanelHud, 0, 390, 340, 84, 30, raycast: false).GameObject;
         Outlined(Ui.Text(titlePlate, "Title", Title, 0, 0, 320, 70, 40, Color.White), 3);
 
         SettingManager manager = null!;
-        var bgm = VolumeRow(panel, "BgmRow", 170, BgmLabel, Art.ButtonFever, "BgmSlider", () => manager.ChangeBgmVolume());
-        var se = VolumeRow(panel, "SeRow", 10, SeLabel, Art.Sparkle, "SeSlider", () => manager.ChangeSeVolume());
+        var bgm = VolumeRow(panel, "BgmRow", 230, BgmLabel, Art.ButtonFever, "BgmSlider", () => manager.ChangeBgmVolume());
+        var se = VolumeRow(panel, "SeRow", 70, SeLabel, Art.Sparkle, "SeSlider", () => manager.ChangeSeVolume());
 
         // A short sound while the effects slider moves, so the new level can be heard.
         var buttonSound = assets.Clip(Art.ButtonSound);
@@ -43,15 +45,22 @@ public static class SettingSceneLayout
             GameManager.seAudioSource?.PlayOneShot(buttonSound);
         });
 
-        var clear = Ui.WithPressLook(Ui.Button(panel, "GameClearSceneButton", Art.ButtonWideGreen, 0, -130, 400, 96,
+        var clear = Ui.WithPressLook(Ui.Button(panel, "GameClearSceneButton", Art.ButtonWideGreen, 0, -80, 400, 96,
             () => manager.ClickClearPageScene(), ClearPageLabel, 32, sliced: true));
         Light(clear);
 
-        // Sharing and ranking live outside this game for now, so the screen offers no buttons for them.
+        // The game's account page and the ranking board.
+        var links = Ui.Rect(panel, "Links", 0, 0, 0, 0);
+        var twitter = links.AddComponent<Twitter>();
+        var ranking = links.AddComponent<SampleRanking>();
+        Light(Ui.WithPressLook(Ui.Button(panel, "AccountButton", Art.ButtonWideGreen, -142, -200, 264, 90,
+            () => twitter.OpenTwitterAccount(ShareServices.Settings.AccountName), AccountLabel, 28, sliced: true)));
+        Light(Ui.WithPressLook(Ui.Button(panel, "RankingButton", Art.ButtonWideGreen, 142, -200, 264, 90,
+            () => ranking.ButtonClick(), RankingLabel, 30, sliced: true)));
 
-        Light(Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -290, 264, 100,
+        Light(Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -340, 264, 100,
             () => manager.ClickCancelButton(), CancelLabel, 34, sliced: true)));
-        Light(Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -290, 264, 100,
+        Light(Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -340, 264, 100,
             () => manager.ClickSaveButton(), SaveLabel, 38, sliced: true)));
 
         var controller = scene.CreateRoot("SettingManager");
