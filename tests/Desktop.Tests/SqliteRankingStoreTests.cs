@@ -1,4 +1,5 @@
 using CucumberIdle.Engine;
+using CucumberIdle.Engine.Sqlite;
 using Microsoft.Data.Sqlite;
 
 namespace CucumberIdle.Desktop.Tests;

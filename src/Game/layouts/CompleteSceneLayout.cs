@@ -40,7 +40,7 @@ public static class CompleteSceneLayout
         ShareButtons.Add(root, -150, 150, -310, 260, 96, ShareText);
 
         CompleteManager manager = null!;
-        Ui.WithPressLook(Ui.Button(root, "CloseButton", Art.ButtonWide, 0, -430, 320, 100, () => manager.CloseScene(), "とじる", 36, sliced: true));
+        Ui.CloseButton(root, 0, -430, () => manager.CloseScene());
 
         var controller = scene.CreateRoot("CompleteManager");
         manager = controller.AddComponent(new CompleteManager

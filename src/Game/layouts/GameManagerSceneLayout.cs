@@ -14,9 +14,10 @@ public static class GameManagerSceneLayout
         o.AddComponent<GameManager>();
         // The calendar-day check, where a daily login bonus would be handled.
         o.AddComponent<Zandel.Utils>();
+        o.AddComponent<KeyboardShortcuts>();
 
         // The post service with its configuration, in the scene that stays loaded.
-        var settings = ShareServices.SettingsOf(scene.World);
+        var settings = scene.World.Services.Require<ShareSettings>();
         scene.CreateRoot("TweetManager").AddComponent(new TweetWithScreenShot.TweetManager
         {
             clientID = settings.ClientId,

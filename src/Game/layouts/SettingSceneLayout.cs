@@ -23,12 +23,9 @@ public static class SettingSceneLayout
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var canvasObject = Ui.Canvas(scene, "Canvas", "ui_sl", CanvasOrder);
-        Ui.Blocker(canvasObject, "Blocker");
-        var panel = Ui.Panel(canvasObject, "Panel", Art.Panel, 0, 0, 640, 900, 40).GameObject;
-
-        var titlePlate = Ui.Panel(panel, "TitlePlate", Art.PanelHud, 0, 390, 340, 84, 30, raycast: false).GameObject;
-        Outlined(Ui.Text(titlePlate, "Title", Title, 0, 0, 320, 70, 40, Color.White), 3);
+        var frame = ScreenFrame.Build(scene, Title, 640, 900, 0, CanvasOrder);
+        var canvasObject = frame.Canvas;
+        var panel = frame.Panel;
 
         SettingManager manager = null!;
         var bgm = VolumeRow(panel, "BgmRow", 230, BgmLabel, Art.ButtonFever, "BgmSlider", () => manager.ChangeBgmVolume());
@@ -47,21 +44,21 @@ public static class SettingSceneLayout
 
         var clear = Ui.WithPressLook(Ui.Button(panel, "GameClearSceneButton", Art.ButtonWideGreen, 0, -80, 400, 96,
             () => manager.ClickClearPageScene(), ClearPageLabel, 32, sliced: true));
-        Light(clear);
 
         // The game's account page and the ranking board.
         var links = Ui.Rect(panel, "Links", 0, 0, 0, 0);
         var twitter = links.AddComponent<Twitter>();
         var ranking = links.AddComponent<SampleRanking>();
-        Light(Ui.WithPressLook(Ui.Button(panel, "AccountButton", Art.ButtonWideGreen, -142, -200, 264, 90,
-            () => twitter.OpenTwitterAccount(ShareServices.Settings.AccountName), AccountLabel, 28, sliced: true)));
-        Light(Ui.WithPressLook(Ui.Button(panel, "RankingButton", Art.ButtonWideGreen, 142, -200, 264, 90,
-            () => ranking.ButtonClick(), RankingLabel, 30, sliced: true)));
+        Ui.WithPressLook(Ui.Button(panel, "AccountButton", Art.ButtonWideGreen, -142, -200, 264, 90,
+            () => twitter.OpenTwitterAccount(Platform.ShareSettings.AccountName), AccountLabel, 28, sliced: true));
+        Ui.WithPressLook(Ui.Button(panel, "RankingButton", Art.ButtonWideGreen, 142, -200, 264, 90,
+            () => ranking.ButtonClick(), RankingLabel, 30, sliced: true));
 
-        Light(Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -340, 264, 100,
-            () => manager.ClickCancelButton(), CancelLabel, 34, sliced: true)));
-        Light(Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -340, 264, 100,
-            () => manager.ClickSaveButton(), SaveLabel, 38, sliced: true)));
+        // Cancel and Save close this screen, in place of the close button.
+        Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -340, 264, 100,
+            () => manager.ClickCancelButton(), CancelLabel, 34, sliced: true));
+        Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -340, 264, 100,
+            () => manager.ClickSaveButton(), SaveLabel, 38, sliced: true));
 
         var controller = scene.CreateRoot("SettingManager");
         manager = controller.AddComponent(new SettingManager
@@ -90,18 +87,5 @@ public static class SettingSceneLayout
         slider.AddListener(_ => onChange());
         track.AddComponent(new SliderReadout { slider = slider, fill = fill, valueText = value });
         return track;
-    }
-
-    private static void Light(Button button)
-    {
-        var text = button.GameObject.FindOrThrow("Text").GetComponent<Text>()!;
-        text.Color = Ui.Paper;
-        Outlined(text, 3);
-    }
-
-    private static void Outlined(Text text, int width)
-    {
-        text.OutlineColor = Ui.Ink;
-        text.OutlineWidth = width;
     }
 }

@@ -14,15 +14,7 @@ public static class ShareButtons
         var sharing = Ui.Rect(parent, "Sharing", 0, 0, 0, 0);
         var social = sharing.AddComponent<SocialManager>();
         var twitter = sharing.AddComponent<Twitter>();
-        Light(Ui.WithPressLook(Ui.Button(parent, "PostButton", Art.ButtonWideGreen, postX, y, w, h, () => twitter.SendTweet(shareText), PostLabel, 30, sliced: true)));
-        Light(Ui.WithPressLook(Ui.Button(parent, "ShareButton", Art.ButtonWideGreen, shareX, y, w, h, () => social.Share(shareText), ShareLabel, 30, sliced: true)));
-    }
-
-    private static void Light(Button button)
-    {
-        var text = button.GameObject.FindOrThrow("Text").GetComponent<Text>()!;
-        text.Color = Ui.Paper;
-        text.OutlineColor = Ui.Ink;
-        text.OutlineWidth = 3;
+        Ui.WithPressLook(Ui.Button(parent, "PostButton", Art.ButtonWideGreen, postX, y, w, h, () => twitter.SendTweet(shareText), PostLabel, 30, sliced: true));
+        Ui.WithPressLook(Ui.Button(parent, "ShareButton", Art.ButtonWideGreen, shareX, y, w, h, () => social.Share(shareText), ShareLabel, 30, sliced: true));
     }
 }

@@ -73,7 +73,9 @@ public partial class PlayManager : Component
         worldTreeManager.UpdateSprite();
         worldTreeManager.SetScale();
 
+        if (GameManager.lastDateTime != default) BeginAway(GameManager.lastDateTime);
         JudgeResumeBonus();
+        EndAway();
 
         LocalNotificationWrapper.RemoveAllReservedNotifications();
 
@@ -102,11 +104,13 @@ public partial class PlayManager : Component
         if (hasFocus)
         {
             JudgeResumeBonus();
+            EndAway();
             LocalNotificationWrapper.RemoveAllReservedNotifications();
         }
         else
         {
             ReserveReminder();
+            BeginAway(World.Clock.UtcNow);
         }
     }
 
@@ -118,6 +122,20 @@ public partial class PlayManager : Component
     public void ClickGachaButton() => Open("GachaScene");
     public void ClickSettingButton() => Open("SettingScene");
     public void ClickInfoButton() => Open("InfoScene");
+
+    /// <summary>The play screen's buttons in their order, from the left: collection, upgrades, relics, gacha, settings, help.</summary>
+    public void ClickNavigation(int index)
+    {
+        switch (index)
+        {
+            case 0: ClickCollectionButton(); break;
+            case 1: ClickStrengthenButton(); break;
+            case 2: ClickRelicButton(); break;
+            case 3: ClickGachaButton(); break;
+            case 4: ClickSettingButton(); break;
+            case 5: ClickInfoButton(); break;
+        }
+    }
 
     private static void Open(string scene)
     {

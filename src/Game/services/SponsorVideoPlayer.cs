@@ -7,7 +7,7 @@ namespace CucumberIdle.Game;
 /// Runs the sponsor video on the frame thread: the fetch, the card, the countdown and the events.
 /// Every event leaves from <see cref="Update"/>, so none arrives inside the call that caused it.
 /// </summary>
-public sealed class SponsorVideoPlayer : Component
+public sealed class SponsorVideoPlayer : Component, IClosesOnEscape
 {
     public const string ObjectName = "SponsorVideo";
     /// <summary>Above every canvas of the game, the overlay's included.</summary>
@@ -75,6 +75,8 @@ public sealed class SponsorVideoPlayer : Component
         if (state is State.Playing or State.Watched) closeRequested = true;
     }
 
+    public void CloseOnEscape() => Close();
+
     protected override void Update()
     {
         if (pendingLoadFailure is AdError lf && World.FrameCount > loadFrame)
@@ -128,12 +130,12 @@ public sealed class SponsorVideoPlayer : Component
         stateSince = World.Time;
         closeRequested = false;
         shownSeconds = -1;
-        card = World.Instantiate(SponsorVideoCardLayout.PrefabPath, GameObject);
-        SponsorVideoCardLayout.SetCast(card, shows++ * 7);
-        countdownText = card.FindOrThrow(SponsorVideoCardLayout.CountdownPath).GetComponent<Text>();
-        captionText = card.FindOrThrow(SponsorVideoCardLayout.CaptionPath).GetComponent<Text>();
-        progress = card.FindOrThrow(SponsorVideoCardLayout.ProgressPath).GetComponent<Image>();
-        card.FindOrThrow(SponsorVideoCardLayout.CloseButtonPath).GetComponent<Button>()!.AddListener(Close);
+        card = World.Instantiate(SponsorVideoCardTemplate.PrefabPath, GameObject);
+        SponsorVideoCardTemplate.SetCast(card, shows++ * 7);
+        countdownText = card.FindOrThrow(SponsorVideoCardTemplate.CountdownPath).GetComponent<Text>();
+        captionText = card.FindOrThrow(SponsorVideoCardTemplate.CaptionPath).GetComponent<Text>();
+        progress = card.FindOrThrow(SponsorVideoCardTemplate.ProgressPath).GetComponent<Image>();
+        card.FindOrThrow(SponsorVideoCardTemplate.CloseButtonPath).GetComponent<Button>()!.AddListener(Close);
         ShowCountdown(SponsorVideoSdk.VideoSeconds);
         holdsFocus = true;
         World.HoldFocus();
@@ -159,15 +161,15 @@ public sealed class SponsorVideoPlayer : Component
             return;
         }
         state = State.Watched;
-        if (progress != null) SponsorVideoCardLayout.SetProgress(progress, 1f);
-        if (countdownText != null) countdownText.Value = SponsorVideoCardLayout.WatchedCountdown;
-        if (captionText != null) captionText.Value = SponsorVideoCardLayout.WatchedCaption;
+        if (progress != null) SponsorVideoCardTemplate.SetProgress(progress, 1f);
+        if (countdownText != null) countdownText.Value = SponsorVideoCardTemplate.WatchedCountdown;
+        if (captionText != null) captionText.Value = SponsorVideoCardTemplate.WatchedCaption;
         Sdk.Listener?.AdDidComplete(PlacementId, SponsorVideoSdk.NetworkName);
     }
 
     private void ShowCountdown(float remaining)
     {
-        if (progress != null) SponsorVideoCardLayout.SetProgress(progress, 1f - remaining / SponsorVideoSdk.VideoSeconds);
+        if (progress != null) SponsorVideoCardTemplate.SetProgress(progress, 1f - remaining / SponsorVideoSdk.VideoSeconds);
         int seconds = (int)MathF.Ceiling(remaining - 1e-4f);
         if (seconds == shownSeconds || countdownText == null) return;
         shownSeconds = seconds;

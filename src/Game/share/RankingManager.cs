@@ -20,7 +20,6 @@ public class RankingManager : Component
 
     public GameObject listContent = null!;
     public Text stateText = null!;
-    public Text titleText = null!;
 
     private static int requestedBoard;
     private static Task requestedSave = Task.CompletedTask;
@@ -51,7 +50,7 @@ public class RankingManager : Component
     {
         yield return new WaitForTask(saving);
         if (saving.IsFaulted) Log.Warning($"Ranking: the score was not kept: {saving.Exception!.GetBaseException().Message}");
-        var store = ShareServices.RankingStore;
+        var store = Platform.RankingStore;
         if (store == null)
         {
             stateText.Value = FailedMessage;

@@ -11,12 +11,6 @@ public class SampleRanking : Component
     public void ButtonClick()
     {
         Log.Info("ButtonClick");
-        var ranking = ShareServices.Ranking;
-        if (ranking == null)
-        {
-            Log.Warning("No ranking board is registered.");
-            return;
-        }
-        ranking.SendScoreAndShowRanking(Score, Board);
+        Platform.Ranking.SendScoreAndShowRanking(Score, Board);
     }
 }

@@ -53,17 +53,16 @@ public class SharePanel : Component
         messageText.Value = text;
         statusText.Value = "";
         picture.Sprite = World.Assets.FileSprite(imagePath);
-        var targets = ShareServices.Targets;
-        saveButton.SetActive(targets?.CanSavePicture == true);
-        copyButton.SetActive(targets?.CanCopyText == true);
+        var targets = Platform.ShareTargets;
+        saveButton.SetActive(targets.CanSavePicture);
+        copyButton.SetActive(targets.CanCopyText);
         folderButton.SetActive(false);
         postButton.SetActive(true);
     }
 
     public void ClickSave()
     {
-        var targets = ShareServices.Targets;
-        if (targets == null) return;
+        var targets = Platform.ShareTargets;
         StartRoutine(Await(targets.SavePictureAsync(ImagePath), saved =>
         {
             if (saved == null)
@@ -79,16 +78,15 @@ public class SharePanel : Component
 
     public void ClickCopy()
     {
-        var targets = ShareServices.Targets;
-        if (targets == null) return;
+        var targets = Platform.ShareTargets;
         StartRoutine(Await(targets.CopyTextAsync(Text), ok => statusText.Value = ok ? CopiedMessage : CopyFailedMessage));
     }
 
     public void ClickOpenFolder()
     {
-        var targets = ShareServices.Targets;
+        var targets = Platform.ShareTargets;
         var folder = SavedPath != null ? Path.GetDirectoryName(SavedPath) : null;
-        if (targets == null || folder == null) return;
+        if (folder == null) return;
         StartRoutine(Await(targets.OpenFolderAsync(folder), ok =>
         {
             if (!ok) statusText.Value = FolderFailedMessage;

@@ -17,7 +17,7 @@ public class SocialManager : Component
 
     private IEnumerator ShareRoutine(string postMessage)
     {
-        var folder = ShareServices.DataFolder;
+        var folder = Platform.DataFolder;
         var capture = World.ScreenCapture;
         if (folder == null || capture == null)
         {
@@ -42,7 +42,7 @@ public class SocialManager : Component
             yield return null;
         }
 
-        postMessage += HashTags + ShareServices.Settings.GamePage;
+        postMessage += HashTags + Platform.ShareSettings.GamePage;
         SharePanel.Show(postMessage, "", imagePath);
     }
 

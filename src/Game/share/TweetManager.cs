@@ -109,20 +109,11 @@ public class TweetManager : Component
         }
         var headers = new List<KeyValuePair<string, string>> { new("AUTHORIZATION", "Client-ID " + clientId) };
 
-        var client = ShareServices.WebForms;
-        WebReply reply;
-        if (client == null)
-        {
-            reply = WebReply.Failed("No web client is registered.");
-        }
-        else
-        {
-            if (LoadingManager.IsInitialized) LoadingManager.showLoading();
-            var request = client.PostFormAsync(instance.imageHost.TrimEnd('/') + UploadPath, fields, headers);
-            yield return new WaitForTask(request);
-            if (LoadingManager.IsInitialized) LoadingManager.closeLoading();
-            reply = request.Result;
-        }
+        if (LoadingManager.IsInitialized) LoadingManager.showLoading();
+        var request = Platform.WebForms.PostFormAsync(instance.imageHost.TrimEnd('/') + UploadPath, fields, headers);
+        yield return new WaitForTask(request);
+        if (LoadingManager.IsInitialized) LoadingManager.closeLoading();
+        var reply = request.Result;
 
         if (reply.IsNetworkError)
         {
@@ -148,7 +139,7 @@ public class TweetManager : Component
         var page = instance.composePage;
         var address = page + (page.Contains('?') ? "&" : "?") + "text=" + post;
         Log.Info("OTHER");
-        ShareServices.OpenInBrowser(address);
+        WebPage.Open(address);
         Log.Info("TweetWithScreenShot End");
     }
 

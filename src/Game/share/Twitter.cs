@@ -14,9 +14,9 @@ public class Twitter : Component
     {
         Log.Info("OpenTwitterAccount Start");
         // The name is one path segment: a slash, "?" or "#" in it cannot lead elsewhere on the site.
-        var address = ShareServices.Settings.ProfilePage + Uri.EscapeDataString(str);
+        var address = Platform.ShareSettings.ProfilePage + Uri.EscapeDataString(str);
         Log.Info("OTHER");
-        ShareServices.OpenInBrowser(address);
+        WebPage.Open(address);
         Log.Info("OpenTwitterAccount End");
     }
 

@@ -6,8 +6,8 @@ namespace CucumberIdle.Game.Tests.Ads;
 public class SponsorVideoTests
 {
     private const string Card = SponsorVideoPlayer.ObjectName + "/SponsorVideoCard";
-    private const string Close = Card + "/" + SponsorVideoCardLayout.CloseButtonPath;
-    private const string Countdown = Card + "/" + SponsorVideoCardLayout.CountdownPath;
+    private const string Close = Card + "/" + SponsorVideoCardTemplate.CloseButtonPath;
+    private const string Countdown = Card + "/" + SponsorVideoCardTemplate.CountdownPath;
 
     private sealed class FocusProbe : Component
     {
@@ -109,7 +109,7 @@ public class SponsorVideoTests
     {
         using var s = new Session();
         var sdk = new FakeAdSdk();
-        SDKTest.CreateSdk = () => sdk;
+        s.Game.World.Services.SetFactory<IRewardedVideoSdk>(() => sdk);
         GameManager.LoadScene(SDKTestSceneLayout.SceneName);
         s.Host.Step();
         Assert.Equal(new[]

@@ -14,7 +14,7 @@ public sealed class GachaTests
     private const string Ok = Dialog + DialogManager.OkBtnPath;
     private const string Cancel = Dialog + DialogManager.CancelBtnPath;
     private const string Card = SponsorVideoPlayer.ObjectName + "/SponsorVideoCard";
-    private const string CardClose = Card + "/" + SponsorVideoCardLayout.CloseButtonPath;
+    private const string CardClose = Card + "/" + SponsorVideoCardTemplate.CloseButtonPath;
 
     private static readonly Dictionary<int, string> Buttons = new()
     {
@@ -77,11 +77,14 @@ public sealed class GachaTests
         using var game = Open(money);
         var unlockedBefore = GameManager.relicUnlockList.Count(p => p.Value);
         game.Host.Audio!.Played.Clear();
+        var shownPrice = game.Host.TextOf(Buttons[count] + "/PriceText");
 
         game.Host.Click(Buttons[count]);
 
         if (bought)
         {
+            // The button said what the batch costs: all of the money, here.
+            Assert.Equal(NumberText.Grouped(money), shownPrice);
             Assert.Equal(0, GameManager.money);
             Assert.Equal("0", game.Host.TextOf(Panel + "MoneyPlate/MoneyText"));
             Assert.Equal("0", game.Host.TextOf("HudCanvas/MoneyPlate/Value"));

@@ -4,7 +4,7 @@ namespace CucumberIdle.Game.Tests.Share;
 
 public sealed class RankingTests
 {
-    private const string List = "RankingCanvas/Panel/ScrollView/Content";
+    private const string List = "Canvas/Panel/ScrollView/Content";
 
     private static List<(string Rank, string Score, string Date, bool Best, bool New)> Rows(ShareWorld share) =>
         share.Host.Object(List).Live().Select(r => (
@@ -33,7 +33,7 @@ public sealed class RankingTests
         // Local time: the test clock is nine hours ahead of UTC.
         Assert.Equal(("1", "100", "2026/07/01 18:00", true, true), row);
 
-        share.Host.Click("RankingCanvas/Panel/CloseButton");
+        share.Host.Click("Canvas/Panel/CloseButton");
         share.Host.AdvanceClock(TimeSpan.FromMinutes(5));
         PressRanking(share);
         var rows = Rows(share);
@@ -68,7 +68,7 @@ public sealed class RankingTests
         using var share = ShareWorld.Start();
         RankingManager.Open(3, Task.CompletedTask);
         share.Host.Step(2);
-        Assert.Equal(RankingManager.EmptyMessage, share.Host.TextOf("RankingCanvas/Panel/StateText"));
+        Assert.Equal(RankingManager.EmptyMessage, share.Host.TextOf("Canvas/Panel/StateText"));
         Assert.Empty(share.Host.Object(List).Live());
     }
 }

@@ -154,7 +154,7 @@ public sealed class ShareAndLinkTests
         share.Browser.Installed = false;
         share.Game.Open(SettingManager.SceneName);
         share.Host.Click("Canvas/Panel/AccountButton");
-        Assert.Equal(ShareServices.NoBrowserMessage, share.DialogText);
+        Assert.Equal(WebPage.NoBrowserMessage, share.DialogText);
     }
 
     [Fact]
