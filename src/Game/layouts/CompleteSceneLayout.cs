@@ -6,6 +6,8 @@ namespace CucumberIdle.Game;
 /// <summary>The clear screen: a festive picture, two characters bowing their thanks, and a close button.</summary>
 public static class CompleteSceneLayout
 {
+    /// <summary>The screen's name in the screen table; its own heading says more.</summary>
+    public const string Title = "クリア";
     public const string ShareText = "きゅうり畑の きゅうりに ぜんぶ であえました！";
 
     public static void Build(Scene scene)

@@ -15,11 +15,8 @@ public static class RankingSceneLayout
     public const int CanvasOrder = 20;
     public const float RowHeight = 80f;
 
-    public static void Register(World world)
-    {
-        world.RegisterScene(RankingManager.SceneName, Build);
-        world.RegisterTemplate(RankingManager.RowPrefab, BuildRow);
-    }
+    /// <summary>The row template; the screen itself is a row of the screen table.</summary>
+    public static void Register(World world) => world.RegisterTemplate(RankingManager.RowPrefab, BuildRow);
 
     public static void Build(Scene scene)
     {
@@ -34,11 +31,12 @@ public static class RankingSceneLayout
         float top = frame.BelowTitle - 86, bottom = frame.AboveClose + 14;
         float height = top - bottom, middle = (top + bottom) / 2;
         Ui.Panel(panel, "ListFrame", Art.PanelInner, 0, middle, 600, height, 28, raycast: false);
-        var viewport = Ui.Rect(panel, "ScrollView", 0, middle, 584, height - 16);
-        var content = Ui.Rect(viewport, "Content", 0, (height - 16) / 2, 584, height - 16);
+        var viewport = Ui.Rect(panel, "ScrollView", -8, middle, 572, height - 16);
+        var content = Ui.Rect(viewport, "Content", 0, (height - 16) / 2, 572, height - 16);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new VerticalLayout { Spacing = 6, Padding = new Vector4(0, 8, 0, 8), FitContent = true });
-        viewport.AddComponent(new ScrollView { Content = content });
+        // The rows keep clear of the bar on the list's right.
+        ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), -4);
         var state = Ui.Text(panel, "StateText", "", 0, top - 120, 560, 80, 30, Ui.Caption);
 
         RankingManager manager = null!;
@@ -51,7 +49,7 @@ public static class RankingSceneLayout
     /// <summary>One row: rank, score, date, and the marks for the player's best and the score just sent.</summary>
     public static void BuildRow(GameObject root)
     {
-        root.Size = new Vector2(564, RowHeight);
+        root.Size = new Vector2(556, RowHeight);
         var plate = root.AddComponent(new Image { Sprite = root.World.Assets.Sprite(Art.PanelCell), Type = ImageType.Sliced, RaycastTarget = true });
         plate.Sprite!.Border = new Vector4(28, 28, 28, 28);
         Ui.Outlined(Ui.Text(root, "RankText", "", -212, 0, 100, 60, 36, Ui.TitleRed), 2, Color.White);
