@@ -58,6 +58,11 @@ static class Ui
         Make("Textures/Icons/icon_0", 96, 96, c => ReminderSmall(c), "reminder small icon (icon_0): white silhouette on transparent");
         Make("Textures/Icons/icon_1", 96, 96, c => ReminderLarge(c), "reminder large icon (icon_1): the round cucumber face");
         Make("Textures/Icons/window_icon", 256, 256, WindowIcon, "window icon");
+        // The launcher's icon in the desktop's hicolor theme: the window icon, drawn anew at each size
+        // rather than scaled from one bitmap, so the small ones stay sharp.
+        foreach (int size in new[] { 48, 64, 128, 256, 512 })
+            Make($"Icons/hicolor/{size}x{size}/apps/cucumber-idle", size, size, c => { c.Scale(size / 256f); WindowIcon(c); },
+                $"launcher icon, {size} px: the window icon for the desktop's menu (copied by --install)");
     }
 
     static void OrbBubble(SKCanvas c)
