@@ -65,18 +65,19 @@ public static class CollectionSceneLayout
 
         // ---- the grid ----
         Ui.Panel(panel, "GridFrame", Art.PanelInner, 0, -198, 640, 608, 28, raycast: false);
-        var viewport = Ui.Rect(panel, "ScrollView", 0, -198, 624, 592);
+        var viewport = Ui.Rect(panel, "ScrollView", -8, -198, 624, 592);
         var content = Ui.Rect(viewport, "Content", 0, 296, 624, 592);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new GridLayout
         {
             Columns = Columns,
             CellSize = new Vector2(CollectionCellTemplate.Width, CollectionCellTemplate.Height),
-            CellSpacing = new Vector2(12, 10),
+            CellSpacing = new Vector2(10, 10),
             Padding = new Vector4(0, 10, 0, 10),
             FitContent = true,
         });
-        viewport.AddComponent(new ScrollView { Content = content });
+        // The grid keeps clear of the bar on its right.
+        ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), -4);
 
         CollectionManager manager = null!;
         frame.CloseButton(() => manager.CloseScene());

@@ -121,7 +121,7 @@ public static class GachaSceneLayout
             StartSize = 38f, EndSize = 6f, MaxParticles = 48, Emitting = false, Gravity = new Vector2(0, -300),
         });
 
-        var viewport = Ui.Rect(window, "ScrollView", 0, 18, 640, 860);
+        var viewport = Ui.Rect(window, "ScrollView", -8, 18, 640, 860);
         var scroll = viewport.AddComponent<ScrollView>();
         var content = Ui.Rect(viewport, "ResultPanel", 0, 430, 640, 0);
         content.Pivot = new Vector2(0.5f, 1f);
@@ -131,6 +131,8 @@ public static class GachaSceneLayout
             Columns = 4, CellSpacing = new Vector2(8, 10), Padding = new Vector4(0, 10, 0, 10), FitContent = true,
         });
         scroll.Content = content;
+        // The list keeps clear of the bar on its right.
+        ScrollIndicator.Add(scroll, -6);
 
         var footer = Ui.Rect(window, "Footer", 0, -487, 640, 100);
         footer.AddComponent(new HorizontalLayout { Spacing = 24, FitContent = true });

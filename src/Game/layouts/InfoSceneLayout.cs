@@ -87,7 +87,7 @@ public static class InfoSceneLayout
         var content = Ui.Rect(viewport, "Content", 0, 500, 640, 1000);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new VerticalLayout { Spacing = 18, Padding = new Vector4(0, 24, 0, 12), FitContent = true });
-        viewport.AddComponent(new ScrollView { Content = content });
+        ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), 2);
 
         WelcomeCard(content);
         foreach (var topic in Topics()) Card(content, topic);

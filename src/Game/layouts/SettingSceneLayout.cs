@@ -26,8 +26,8 @@ public static class SettingSceneLayout
         var panel = frame.Panel;
 
         SettingManager manager = null!;
-        var bgm = VolumeRow(panel, "BgmRow", 170, BgmLabel, Art.ButtonFever, "BgmSlider", () => manager.ChangeBgmVolume());
-        var se = VolumeRow(panel, "SeRow", 10, SeLabel, Art.Sparkle, "SeSlider", () => manager.ChangeSeVolume());
+        var bgm = VolumeRow(panel, "BgmRow", 170, BgmLabel, Art.IconMusic, "BgmSlider", () => manager.ChangeBgmVolume());
+        var se = VolumeRow(panel, "SeRow", 10, SeLabel, Art.IconSound, "SeSlider", () => manager.ChangeSeVolume());
 
         // A short sound while the effects slider moves, so the new level can be heard.
         var buttonSound = assets.Clip(Art.ButtonSound);

@@ -15,9 +15,9 @@ public static class StrengthenSceneLayout
         var money = frame.MoneyPlate();
 
         StrengthenManager manager = null!;
-        var speed = Track(panel, "SpeedTrack", 175, Art.ButtonStrengthen, "きゅうりが ふえる はやさ", () => manager.SpeedLevelUp());
-        var amount = Track(panel, "MoneyTrack", -55, Art.ButtonGacha, "しゅうかくの おかね", () => manager.MoneyLevelUp());
-        var stack = Track(panel, "StackTrack", -285, Art.ButtonCollection, "ストックの 上限", () => manager.StackLevelUp());
+        var speed = Track(panel, "SpeedTrack", 175, Art.IconSpeed, "きゅうりが ふえる はやさ", () => manager.SpeedLevelUp());
+        var amount = Track(panel, "MoneyTrack", -55, Art.IconMoney, "しゅうかくの おかね", () => manager.MoneyLevelUp());
+        var stack = Track(panel, "StackTrack", -285, Art.IconStack, "ストックの 上限", () => manager.StackLevelUp());
 
         frame.CloseButton(() => manager.CloseScene());
 
