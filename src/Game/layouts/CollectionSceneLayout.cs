@@ -13,6 +13,7 @@ public static class CollectionSceneLayout
     public const string HintName = "きゅうりを えらんでね";
     public const string HintDescription = "であった きゅうりの マスを タップすると、ここに くわしく でてきます。";
     public const int Columns = 3;
+    public const string ShareText = "きゅうり図鑑を あつめています！";
 
     public static void Build(Scene scene)
     {
@@ -63,10 +64,10 @@ public static class CollectionSceneLayout
             count.Wrap = false;
         }
 
-        // ---- the grid ----
-        Ui.Panel(panel, "GridFrame", Art.PanelInner, 0, -198, 640, 608, 28, raycast: false);
-        var viewport = Ui.Rect(panel, "ScrollView", -8, -198, 624, 592);
-        var content = Ui.Rect(viewport, "Content", 0, 296, 624, 592);
+        // ---- the grid, with the post and share buttons under it ----
+        Ui.Panel(panel, "GridFrame", Art.PanelInner, 0, -153, 640, 506, 28, raycast: false);
+        var viewport = Ui.Rect(panel, "ScrollView", -8, -153, 624, 490);
+        var content = Ui.Rect(viewport, "Content", 0, 245, 624, 490);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new GridLayout
         {
@@ -78,6 +79,8 @@ public static class CollectionSceneLayout
         });
         // The grid keeps clear of the bar on its right.
         ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), -4);
+
+        ShareButtons.Add(panel, -150, 150, -455, 270, 80, ShareText);
 
         CollectionManager manager = null!;
         frame.CloseButton(() => manager.CloseScene());
