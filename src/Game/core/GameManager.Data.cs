@@ -283,7 +283,7 @@ public partial class GameManager
         saveCache.Clear();
         saveRecoveryNotice = null;
         var report = store.OpenReport;
-        if (failures.Count > 0 || report.RestoredFromBackup)
+        if (failures.Count > 0 || report.NeedsNotice)
         {
             string? copy = null;
             if (failures.Count > 0) copy = PreserveStore(store, failures);
