@@ -1,5 +1,6 @@
 using CucumberIdle.Engine;
 using CucumberIdle.Engine.MonoGame;
+using CucumberIdle.Engine.Sqlite;
 using CucumberIdle.Game;
 
 namespace CucumberIdle.Desktop;
@@ -62,7 +63,7 @@ public static class Program
     public static int Run(DesktopOptions options)
     {
         var clock = new SystemClock();
-        var dataFolder = options.DataFolder ?? SqlitePreferenceStore.DefaultDataFolder();
+        var dataFolder = options.DataFolder ?? DataFolder.Default();
         Log.WriteToConsole = true;
         using var logFile = LogFile.TryOpen(dataFolder, LogFileName, clock);
         var logSink = logFile != null ? Log.AddSink(logFile.Write) : null;
@@ -87,6 +88,9 @@ public static class Program
             var host = MonoGameHost.Create(new HostOptions
             {
                 Title = GameSetup.Title,
+                FontPath = HostLook.Font(assets),
+                WarmText = HostLook.WarmGlyphs,
+                ErrorScreen = HostLook.ErrorScreen,
                 IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
                 DataFolder = dataFolder,
                 WindowSize = options.WindowSize,
@@ -96,13 +100,14 @@ public static class Program
                 FocusChanged = focused => { if (!focused) FlushQuietly(store); },
             });
             using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
-            // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
-            LocalNotificationWrapper.Service = options.Frames == null ? reminders : new NoNotificationService();
             using (host)
             {
                 var world = new World(clock, new SeededRandom(), store, assets, host.Audio);
                 world.FrameEnded += sqlite.MaybeBackup;
                 world.FrameEnded += reminders.Tick;
+                // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
+                world.Services.Set<INotificationService>(options.Frames == null ? reminders : new NoNotificationService());
+                world.Services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
@@ -131,7 +136,7 @@ public static class Program
     {
         try
         {
-            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = assets.FilePath("Fonts/KleeOne-SemiBold", ".ttf") });
+            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
             host.RunMessage(AlreadyRunningMessage);
         }
         catch (WindowUnavailableException)

@@ -11,9 +11,10 @@ public static class GameSetup
     /// <summary>The window title.</summary>
     public const string Title = "きゅうり畑のカッパさま";
 
-    /// <summary>Registers every scene and template of the game.</summary>
+    /// <summary>Registers every scene and template of the game, and its own platform services where the host wired none.</summary>
     public static void Register(World world)
     {
+        Platform.RegisterDefaults(world.Services);
         world.SortingLayers.Clear();
         world.SortingLayers.AddRange(SortingLayers);
         world.RegisterScene(GameManager.GameManagerSceneName, GameManagerSceneLayout.Build);

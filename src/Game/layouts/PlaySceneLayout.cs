@@ -133,6 +133,7 @@ public static class PlaySceneLayout
         {
             orbPrefab = PlayTemplates.Orb,
             newCharacterPopup = PlayTemplates.NewCharacterPopup,
+            noticePanel = NoticePanelLayout.Template,
             canvasGame = field,
             canvasUI = ui,
             textTotal = total,

@@ -26,6 +26,7 @@ public static class PlayTemplates
         world.RegisterTemplate(SuperRareIcon, o => Icon(o, Art.BadgeSuperRare, 160, 64));
         world.RegisterTemplate(UltraRareIcon, o => Icon(o, Art.BadgeUltraRare, 160, 64));
         world.RegisterTemplate(Smoke, BuildSmoke);
+        NoticePanelLayout.Register(world);
     }
 
     private static void Icon(GameObject o, string sprite, float w, float h)

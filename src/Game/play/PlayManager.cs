@@ -73,7 +73,9 @@ public partial class PlayManager : Component
         worldTreeManager.UpdateSprite();
         worldTreeManager.SetScale();
 
+        if (GameManager.lastDateTime != default) BeginAway(GameManager.lastDateTime);
         JudgeResumeBonus();
+        EndAway();
 
         LocalNotificationWrapper.RemoveAllReservedNotifications();
 
@@ -102,11 +104,13 @@ public partial class PlayManager : Component
         if (hasFocus)
         {
             JudgeResumeBonus();
+            EndAway();
             LocalNotificationWrapper.RemoveAllReservedNotifications();
         }
         else
         {
             ReserveReminder();
+            BeginAway(World.Clock.UtcNow);
         }
     }
 

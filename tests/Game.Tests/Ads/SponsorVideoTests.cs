@@ -109,7 +109,7 @@ public class SponsorVideoTests
     {
         using var s = new Session();
         var sdk = new FakeAdSdk();
-        SDKTest.CreateSdk = () => sdk;
+        s.Game.World.Services.SetFactory<IRewardedVideoSdk>(() => sdk);
         GameManager.LoadScene(SDKTestSceneLayout.SceneName);
         s.Host.Step();
         Assert.Equal(new[]
