@@ -54,7 +54,7 @@ public sealed record StoreOpenReport(bool RestoredFromBackup, string? CorruptCop
     /// <summary>
     /// The store was damaged (or missing) and no backup could be read: play starts from a new game.
     /// </summary>
-    public bool StartedOver => Problem != null && !RestoredFromBackup && ReadOnlyCause == StoreFault.None;
+    public bool StartedOver => !RestoredFromBackup && (CorruptCopyPath != null || StoreWasMissing);
 
     /// <summary>
     /// Why the store could only be read, not written, at start; play goes on in memory and the store
