@@ -47,6 +47,7 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
+        if (Installer.RunCommand(args) is int installed) return installed;
         try
         {
             return Run(DesktopOptions.Parse(args));
@@ -93,6 +94,7 @@ public static class Program
             var host = MonoGameHost.Create(new HostOptions
             {
                 Title = GameSetup.Title,
+                WindowClass = DesktopEntry.WindowClass,
                 FontPath = HostLook.Font(assets),
                 WarmText = HostLook.WarmGlyphs,
                 ErrorScreen = HostLook.ErrorScreen,
@@ -146,7 +148,7 @@ public static class Program
         Log.Error(message);
         try
         {
-            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
+            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, WindowClass = DesktopEntry.WindowClass, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
             host.RunMessage(message);
         }
         catch (WindowUnavailableException e)

@@ -7,7 +7,7 @@ namespace CucumberIdle.Game;
 /// what happened while they were away, or that the computer's clock is behind. A click anywhere
 /// closes it; the play field goes on underneath, and a dialog opened after it stays on top.
 /// </summary>
-public sealed class NoticePanel : Component, IPointerClickHandler
+public sealed class NoticePanel : Component, IPointerClickHandler, IClosesOnEscape
 {
     public const string TitlePath = "Panel/Title";
     public const string BodyPath = "Panel/Body";
@@ -22,6 +22,8 @@ public sealed class NoticePanel : Component, IPointerClickHandler
     }
 
     public void OnPointerClick(PointerEvent e) => Close();
+
+    public void CloseOnEscape() => Close();
 
     public void Close()
     {

@@ -10,7 +10,7 @@ public sealed class FeverAndResumeTests
     private const string Ok = Dialog + DialogManager.OkBtnPath;
     private const string Cancel = Dialog + DialogManager.CancelBtnPath;
     private const string Card = SponsorVideoPlayer.ObjectName + "/SponsorVideoCard";
-    private const string CardClose = Card + "/" + SponsorVideoCardLayout.CloseButtonPath;
+    private const string CardClose = Card + "/" + SponsorVideoCardTemplate.CloseButtonPath;
     private const string LevelText = "HudCanvas/FerverPanel/FerverLevelText";
     private const string TimeText = "HudCanvas/FerverPanel/FerverTimeText";
 
