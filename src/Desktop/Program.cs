@@ -114,6 +114,9 @@ public static class Program
                 // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
                 world.Services.Set<INotificationService>(options.Frames == null ? reminders : new NoNotificationService());
                 world.Services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
+                using var ranking = new SqliteRankingStore(Path.Combine(dataFolder, SqlitePreferenceStore.FileName));
+                using var web = new HttpWebFormClient();
+                RegisterSharing(world, dataFolder, clock, ranking, web);
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
@@ -132,6 +135,19 @@ public static class Program
         {
             logSink?.Dispose();
         }
+    }
+
+    /// <summary>The sharing services of a Linux desktop.</summary>
+    private static void RegisterSharing(World world, string dataFolder, IClock clock, SqliteRankingStore ranking, HttpWebFormClient web)
+    {
+        var runner = new ProcessCommandRunner();
+        world.Services.Set(ShareSettingsFile.Load(dataFolder, Environment.GetEnvironmentVariable));
+        world.Services.Set(new PersistentDataFolder(dataFolder));
+        world.Services.Set<IWebFormClient>(web);
+        world.Services.Set<IBrowser>(new XdgBrowser(runner));
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        world.Services.Set<IShareTargets>(new DesktopShareTargets(runner, clock, home, SdlClipboard.IsAvailable ? SdlClipboard.TrySetText : null));
+        world.Services.Set<IRankingBoard>(new LocalRankingBoard(ranking));
     }
 
     private static string? ReminderIcon(Assets assets, string name)

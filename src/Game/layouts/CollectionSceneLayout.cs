@@ -13,6 +13,7 @@ public static class CollectionSceneLayout
     public const string HintName = "きゅうりを えらんでね";
     public const string HintDescription = "であった きゅうりの マスを タップすると、ここに くわしく でてきます。";
     public const int Columns = 3;
+    public const string ShareText = "きゅうり図鑑を あつめています！";
 
     public static void Build(Scene scene)
     {
@@ -49,10 +50,10 @@ public static class CollectionSceneLayout
         var description = Ui.Text(info, "DescriptionText", HintDescription, 100, -90, 370, 130, 24, align: TextAlign.UpperLeft);
         description.LineSpacing = 1.35f;
 
-        // ---- the grid ----
-        Ui.Panel(panel, "GridFrame", Art.PanelInner, 0, -166, 640, 672, 28, raycast: false);
-        var viewport = Ui.Rect(panel, "ScrollView", -8, -166, 624, 656);
-        var content = Ui.Rect(viewport, "Content", 0, 328, 624, 656);
+        // ---- the grid, with the post and share buttons under it ----
+        Ui.Panel(panel, "GridFrame", Art.PanelInner, 0, -118, 640, 576, 28, raycast: false);
+        var viewport = Ui.Rect(panel, "ScrollView", -8, -118, 624, 560);
+        var content = Ui.Rect(viewport, "Content", 0, 280, 624, 560);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new GridLayout
         {
@@ -64,6 +65,8 @@ public static class CollectionSceneLayout
         });
         // The grid keeps clear of the bar on its right.
         ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), -4);
+
+        ShareButtons.Add(panel, -150, 150, -455, 270, 80, ShareText);
 
         CollectionManager manager = null!;
         frame.CloseButton(() => manager.CloseScene());

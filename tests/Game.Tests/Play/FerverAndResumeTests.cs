@@ -3,7 +3,7 @@ using CucumberIdle.Engine;
 
 namespace CucumberIdle.Game.Tests.Play;
 
-public sealed class FeverAndResumeTests
+public sealed class FerverAndResumeTests
 {
     private const string Dialog = "DialogCanvas/";
     private const string DialogText = Dialog + DialogManager.DialogTextPath;
