@@ -115,12 +115,13 @@ public static class PlaySceneLayout
             t.OutlineWidth = 3;
         }
 
-        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 300, 640, 90, 30, raycast: false).GameObject;
-        var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.Message, 0, 0, 600, 80, 24, Color.Hex("#ffe9a8"));
+        // On the HUD's layer, above the field: orbs falling through it must not hide why nothing is saved.
+        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 300, 680, 136, 30, raycast: false).GameObject;
+        var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.MessageFor(StoreFault.DiskFull), 0, 0, 640, 124, 24, Color.Hex("#ffe9a8"));
         bannerText.OutlineColor = Ui.Ink;
         bannerText.OutlineWidth = 2;
         bannerPlate.SetActive(false);
-        hud.AddComponent(new SaveBanner { banner = bannerPlate });
+        hud.AddComponent(new SaveBanner { banner = bannerPlate, text = bannerText });
 
         // ---- pop-ups ----
         var ui = Ui.Canvas(scene, "CanvasUI", "ui_sl", 5);
