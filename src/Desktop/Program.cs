@@ -19,21 +19,32 @@ public sealed class DesktopOptions
 
     public Action<CapturedImage>? OnCaptured { get; init; }
 
-    /// <summary>Reads "--data-dir DIR" and "--size WxH".</summary>
+    /// <summary>With <see cref="Frames"/>: told how many window pixels drawing only the changes got wrong (see <see cref="MonoGameHost.RunFrames(World, int, Action{CapturedImage}, Action{int})"/>).</summary>
+    public Action<int>? OnWindowChecked { get; init; }
+
+    /// <summary>
+    /// "--check-drawing N": run N frames, then compare the window's picture with drawing everything
+    /// afresh, print how many pixels differ and exit with 3 if any do (for the window tests).
+    /// </summary>
+    public int? CheckDrawingFrames { get; init; }
+
+    /// <summary>Reads "--data-dir DIR", "--size WxH" and "--check-drawing N".</summary>
     public static DesktopOptions Parse(string[] args)
     {
         string? data = null;
         (int, int)? size = null;
+        int? check = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--data-dir" && i + 1 < args.Length) data = args[++i];
+            else if (args[i] == "--check-drawing" && i + 1 < args.Length && int.TryParse(args[++i], out int n) && n >= 0) check = n;
             else if (args[i] == "--size" && i + 1 < args.Length)
             {
                 var parts = args[++i].Split('x', 'X');
                 if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0) size = (w, h);
             }
         }
-        return new DesktopOptions { DataFolder = data, WindowSize = size };
+        return new DesktopOptions { DataFolder = data, WindowSize = size, CheckDrawingFrames = check };
     }
 }
 
@@ -50,13 +61,23 @@ public static class Program
         if (Installer.RunCommand(args) is int installed) return installed;
         try
         {
-            return Run(DesktopOptions.Parse(args));
+            var options = DesktopOptions.Parse(args);
+            if (options.CheckDrawingFrames is int frames) return CheckDrawing(options, frames);
+            return Run(options);
         }
         catch (WindowUnavailableException e)
         {
             Log.Error(e.ToString());
             return 2;
         }
+    }
+
+    private static int CheckDrawing(DesktopOptions options, int frames)
+    {
+        int wrong = -1;
+        int code = Run(new DesktopOptions { DataFolder = options.DataFolder, WindowSize = options.WindowSize, Frames = frames, OnWindowChecked = n => wrong = n });
+        Log.Info($"window picture after {frames} frames: {wrong} pixels differ from drawing everything afresh");
+        return code != 0 ? code : wrong == 0 ? 0 : 3;
     }
 
     /// <summary>Starts the game and returns when its window closes; 0 on a clean run.</summary>
@@ -119,7 +140,7 @@ public static class Program
                 RegisterSharing(world, dataFolder, clock, ranking, web);
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
-                if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
+                if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }), options.OnWindowChecked);
                 else host.Run(world);
                 // The closing steps: every value set since the last save (the day of the date check)
                 // goes to the disk with the rest, in one commit.
