@@ -8,6 +8,7 @@ public static class CompleteSceneLayout
 {
     /// <summary>The screen's name in the screen table; its own heading says more.</summary>
     public const string Title = "クリア";
+    public const string ShareText = "きゅうり畑の きゅうりに ぜんぶ であえました！";
 
     public static void Build(Scene scene)
     {
@@ -39,6 +40,8 @@ public static class CompleteSceneLayout
         right.AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
         right.AddComponent(new Animator().AddState("Bow", (g, t) => g.Rotation = -8f * MathF.Sin(t * 2.4f + 1f)));
 
+
+        ShareButtons.Add(root, -150, 150, -310, 260, 96, ShareText);
 
         CompleteManager manager = null!;
         Ui.CloseButton(root, 0, -430, () => manager.CloseScene());
