@@ -47,6 +47,7 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
+        if (Installer.RunCommand(args) is int installed) return installed;
         try
         {
             return Run(DesktopOptions.Parse(args));
@@ -82,12 +83,18 @@ public static class Program
                 Log.Warning(e.Message);
                 return ShowAlreadyRunning(assets);
             }
+            catch (StoreUnavailableException e)
+            {
+                Log.Error(e.Message);
+                return ShowMessage(assets, SaveFolderMessage.For(e.Fault, e.Path), 3);
+            }
             using var ownedStore = sqlite;
             IPreferenceStore store = sqlite;
 
             var host = MonoGameHost.Create(new HostOptions
             {
                 Title = GameSetup.Title,
+                WindowClass = DesktopEntry.WindowClass,
                 FontPath = HostLook.Font(assets),
                 WarmText = HostLook.WarmGlyphs,
                 ErrorScreen = HostLook.ErrorScreen,
@@ -97,7 +104,6 @@ public static class Program
                 LogPath = logFile?.Path,
                 OnFatal = _ => FlushQuietly(store),
                 DescribeFault = e => e is MasterDataException ? e.Message : null,
-                FocusChanged = focused => { if (!focused) FlushQuietly(store); },
             });
             using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
             using (host)
@@ -108,11 +114,16 @@ public static class Program
                 // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
                 world.Services.Set<INotificationService>(options.Frames == null ? reminders : new NoNotificationService());
                 world.Services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
+                using var ranking = new SqliteRankingStore(Path.Combine(dataFolder, SqlitePreferenceStore.FileName));
+                using var web = new HttpWebFormClient();
+                RegisterSharing(world, dataFolder, clock, ranking, web);
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
                 else host.Run(world);
-                FlushQuietly(store);
+                // The closing steps: every value set since the last save (the day of the date check)
+                // goes to the disk with the rest, in one commit.
+                world.SaveStore();
                 reminders.HandOver();
                 reminders.Flush(TimeSpan.FromSeconds(5));
                 World.ClearCurrent();
@@ -126,25 +137,42 @@ public static class Program
         }
     }
 
+    /// <summary>The sharing services of a Linux desktop.</summary>
+    private static void RegisterSharing(World world, string dataFolder, IClock clock, SqliteRankingStore ranking, HttpWebFormClient web)
+    {
+        var runner = new ProcessCommandRunner();
+        world.Services.Set(ShareSettingsFile.Load(dataFolder, Environment.GetEnvironmentVariable));
+        world.Services.Set(new PersistentDataFolder(dataFolder));
+        world.Services.Set<IWebFormClient>(web);
+        world.Services.Set<IBrowser>(new XdgBrowser(runner));
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        world.Services.Set<IShareTargets>(new DesktopShareTargets(runner, clock, home, SdlClipboard.IsAvailable ? SdlClipboard.TrySetText : null));
+        world.Services.Set<IRankingBoard>(new LocalRankingBoard(ranking));
+    }
+
     private static string? ReminderIcon(Assets assets, string name)
     {
         var path = "Textures/Icons/" + name;
         return assets.TextureExists(path) ? Path.GetFullPath(assets.FilePath(path, ".png")) : null;
     }
 
-    private static int ShowAlreadyRunning(Assets assets)
+    private static int ShowAlreadyRunning(Assets assets) => ShowMessage(assets, AlreadyRunningMessage, 1);
+
+    /// <summary>A message in a window instead of the game (and on the console and in the log), then exit.</summary>
+    private static int ShowMessage(Assets assets, string message, int exitCode)
     {
+        Log.Error(message);
         try
         {
-            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
-            host.RunMessage(AlreadyRunningMessage);
+            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, WindowClass = DesktopEntry.WindowClass, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
+            host.RunMessage(message);
         }
-        catch (WindowUnavailableException)
+        catch (WindowUnavailableException e)
         {
-            // No window to show it in: the console line below is all the player gets.
+            // No window to show it in: the console line above is all the player gets.
+            Log.Warning(e.Message);
         }
-        Log.Error(AlreadyRunningMessage);
-        return 1;
+        return exitCode;
     }
 
     private static void FlushQuietly(IPreferenceStore store)

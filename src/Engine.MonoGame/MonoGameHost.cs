@@ -51,6 +51,7 @@ public sealed class MonoGameHost : Game
     private long nextDeadline;
     private long lastDrawTicks;
     private bool drawnOnce;
+    private bool firstPictureLogged;
 
     // Frames-then-capture mode for tests.
     private int captureAfterFrames = -1;
@@ -102,6 +103,8 @@ public sealed class MonoGameHost : Game
     /// <summary>Makes the window host; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public static MonoGameHost Create(HostOptions options)
     {
+        // Before the framework starts SDL and makes its first window.
+        if (!string.IsNullOrEmpty(options.WindowClass)) SdlWindow.TrySetWindowClass(options.WindowClass);
         try
         {
             return new MonoGameHost(options);
@@ -366,6 +369,23 @@ public sealed class MonoGameHost : Game
         lastDrawTicks = clock.ElapsedTicks;
         drawnOnce = true;
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (firstPictureLogged || !drawnOnce) return;
+        firstPictureLogged = true;
+        // How long a player waits from the launcher to the play screen; the launch benchmark reads this line.
+        Log.Info($"First picture {SinceLaunch().TotalMilliseconds:F0} ms after launch.");
+    }
+
+    private static TimeSpan SinceLaunch()
+    {
+        using var self = Process.GetCurrentProcess();
+#pragma warning disable RS0030 // the process start is a wall-clock time; this is a log line, not a rule
+        return DateTime.UtcNow - self.StartTime.ToUniversalTime();
+#pragma warning restore RS0030
     }
 
     private void DrawCanvas()

@@ -14,8 +14,8 @@ static class Ui
         Make("Textures/Effects/orb_bubble", 110, 110, OrbBubble, "orb bubble drawn over a character picture on the play field (glossy rim, clear middle)");
         Make("Textures/Effects/new_character_marker", 128, 128, NewMarker, "marker effect around an orb of a character not yet met (NewCharacterParticle)");
         Make("Textures/Effects/relic_glow", 192, 192, RelicGlow, "glow behind an offered relic (left/right relic particle)");
-        Make("Textures/Effects/fever_effect_1", 256, 256, c => Fever1(c), "fever effect 1: ring of festival sparks");
-        Make("Textures/Effects/fever_effect_2", 720, 200, Fever2, "fever effect 2: a band of falling petals and sparkles across the screen");
+        Make("Textures/Effects/ferver_effect_1", 256, 256, c => Ferver1(c), "fever effect 1: ring of festival sparks");
+        Make("Textures/Effects/ferver_effect_2", 720, 200, Ferver2, "fever effect 2: a band of falling petals and sparkles across the screen");
         Make("Textures/Effects/smoke_puff", 160, 160, Smoke, "smoke puff of the world tree's level-up");
         Make("Textures/Effects/sparkle", 48, 48, c => Twinkle(c, 24, 24, 20, Hex(0xfff6b0), true), "small sparkle for any effect");
         Make("Textures/UI/rarity_star", 40, 40, c => { Shape(c, Star(20, 21, 17, 0.48f), Hex(0xffcc30), 3.5f); }, "rarity star (one per rarity point)");
@@ -29,8 +29,16 @@ static class Ui
         foreach (var (key, what) in new[] { ("collection", "collection (zukan) button"), ("strengthen", "strengthen (upgrades) button"), ("relic", "relic (offering) button"),
                                             ("gacha", "gacha button"), ("setting", "settings button"), ("info", "help button") })
             Make($"Textures/UI/button_{key}", 110, 110, c => NavButton(c, key), $"{what}, icon only; the game draws its label");
-        Make("Textures/UI/button_fever", 140, 140, FeverButton, "fever button (taiko drum with flames)");
+        Make("Textures/UI/button_ferver", 140, 140, FerverButton, "fever button (taiko drum with flames)");
         Make("Textures/UI/button_close", 72, 72, Close, "close (×) button");
+        // what each upgrade track and each settings row is about
+        Make("Textures/UI/icon_speed", 110, 110, c => TrackIcon(c, "speed"), "upgrade track: how fast cucumbers grow (a sprout racing a clock)");
+        Make("Textures/UI/icon_money", 110, 110, c => TrackIcon(c, "money"), "upgrade track: money per harvest (a stack of coins)");
+        Make("Textures/UI/icon_stack", 110, 110, c => TrackIcon(c, "stack"), "upgrade track: stack size (a basket heaped with cucumbers)");
+        Make("Textures/UI/icon_music", 64, 64, c => { c.Scale(64 / 110f); RowIcon(c, "music"); }, "settings row: music volume (a pair of notes)");
+        Make("Textures/UI/icon_sound", 64, 64, c => { c.Scale(64 / 110f); RowIcon(c, "sound"); }, "settings row: effect volume (a speaker with sound waves)");
+        Make("Textures/UI/scroll_track", 12, 64, c => Flat(c, RRect(1, 1, 11, 63, 5), Hex(0xe8dcc4, 220), 2), "scroll indicator track beside long lists; 9-slice border 6");
+        Make("Textures/UI/scroll_thumb", 12, 64, c => Shape(c, RRect(1, 1, 11, 63, 5), Hex(0x6c9a3a), 2), "scroll indicator thumb: the part of the list in view; 9-slice border 6");
         Make("Textures/UI/button_wide", 320, 96, c => WideButton(c, Vermilion), "wide button, enabled look (buttonEnabledSprite, dialog OK, draw buttons); 9-slice borders 32");
         Make("Textures/UI/button_wide_green", 320, 96, c => WideButton(c, Hex(0x5ab040)), "wide button, green (Cancel, buy level); 9-slice borders 32");
         Make("Textures/UI/button_wide_disabled", 320, 96, c => WideButton(c, Hex(0xa8a098)), "wide button, disabled look (buttonDisabledSprite); 9-slice borders 32");
@@ -50,6 +58,11 @@ static class Ui
         Make("Textures/Icons/icon_0", 96, 96, c => ReminderSmall(c), "reminder small icon (icon_0): white silhouette on transparent");
         Make("Textures/Icons/icon_1", 96, 96, c => ReminderLarge(c), "reminder large icon (icon_1): the round cucumber face");
         Make("Textures/Icons/window_icon", 256, 256, WindowIcon, "window icon");
+        // The launcher's icon in the desktop's hicolor theme: the window icon, drawn anew at each size
+        // rather than scaled from one bitmap, so the small ones stay sharp.
+        foreach (int size in new[] { 48, 64, 128, 256, 512 })
+            Make($"Icons/hicolor/{size}x{size}/apps/cucumber-idle", size, size, c => { c.Scale(size / 256f); WindowIcon(c); },
+                $"launcher icon, {size} px: the window icon for the desktop's menu (copied by --install)");
     }
 
     static void OrbBubble(SKCanvas c)
@@ -79,7 +92,7 @@ static class Ui
         for (int i = 0; i < 16; i++) { c.Save(); c.Translate(96, 96); c.RotateDegrees(i * 22.5f); c.DrawPath(Poly(-7, 0, 7, 0, 0, -96), ray); c.Restore(); }
     }
 
-    static void Fever1(SKCanvas c)
+    static void Ferver1(SKCanvas c)
     {
         Glow(c, 128, 128, 128, Hex(0xff8040), 120);
         var cols = new[] { Hex(0xff5a5a), Hex(0xffd040), Hex(0x6ad0ff), Hex(0xff8ad0) };
@@ -92,7 +105,7 @@ static class Ui
         using var s = StrokeP(Hex(0xffe080, 200), 5); s.PathEffect = SKPathEffect.CreateDash([14, 10], 0); c.DrawCircle(128, 128, 70, s);
     }
 
-    static void Fever2(SKCanvas c)
+    static void Ferver2(SKCanvas c)
     {
         var rng = new Rng(77);
         var cols = new[] { 0xff8ab0u, 0xffd040u, 0xffffffu, 0x8ae0ffu };
@@ -190,7 +203,67 @@ static class Ui
         c.Restore();
     }
 
-    static void FeverButton(SKCanvas c)
+    // The upgrade tracks: a round plate in the track's own colour with its subject on it.
+    static void TrackIcon(SKCanvas c, string key)
+    {
+        var col = key switch { "speed" => Hex(0x4aa0d8), "money" => Hex(0xe8a020), _ => Hex(0x5ab040) };
+        // Round, unlike the square navigation buttons: these are not buttons.
+        Shape(c, Circle(55, 55, 49), col, 5);
+        using (var ring = StrokeP(SKColors.White.WithAlpha(150), 3)) c.DrawCircle(55, 55, 41, ring);
+        c.Save(); c.Translate(55, 55);
+        switch (key)
+        {
+            case "speed": // a clock face with a sprout and speed lines
+                Shape(c, Circle(6, 2, 28), Paper, 4.5f);
+                using (var h = StrokeP(Ink, 4.5f)) { c.DrawLine(6, 2, 6, -16, h); c.DrawLine(6, 2, 20, 8, h); }
+                using (var l = StrokeP(SKColors.White, 5)) { c.DrawLine(-40, -12, -26, -12, l); c.DrawLine(-44, 2, -26, 2, l); c.DrawLine(-40, 16, -26, 16, l); }
+                Shape(c, Oval(8, -40, 26, -26), Leaf, 3);
+                break;
+            case "money": // three gold coins, stacked
+                foreach (var y in new[] { 20f, 6f, -8f })
+                    Shape(c, Oval(-28, y - 12, 28, y + 12), Hex(0xffd040), 4);
+                Text(c, "¥", 0, -1, 20, Hex(0xb07a18));
+                Twinkle(c, 26, -26, 9, SKColors.White, true);
+                break;
+            default: // a woven basket heaped with cucumbers
+                foreach (var (x, a) in new[] { (-14f, -20f), (0f, 0f), (14f, 20f) })
+                {
+                    c.Save(); c.Translate(x, -12); c.RotateDegrees(a);
+                    Shape(c, RRect(-7, -20, 7, 16, 7), Leaf, 3.5f);
+                    c.Restore();
+                }
+                Shape(c, Poly(-32, 0, 32, 0, 24, 30, -24, 30), Hex(0xc8904a), 4.5f);
+                using (var w = StrokeP(Hex(0x8a5a2a), 3)) { c.DrawLine(-28, 10, 28, 10, w); c.DrawLine(-26, 20, 26, 20, w); }
+                break;
+        }
+        c.Restore();
+    }
+
+    // The settings rows: a bare picture on the row's pale frame, no plate.
+    static void RowIcon(SKCanvas c, string key)
+    {
+        c.Save(); c.Translate(55, 55);
+        if (key == "music")
+        {
+            Shape(c, Oval(-36, 14, -8, 36), Hex(0xe0503a), 5);
+            Shape(c, Oval(10, 6, 38, 28), Hex(0xe0503a), 5);
+            Shape(c, Poly(-12, 24, -12, -30, 34, -40, 34, 16, 28, 16, 28, -26, -6, -18, -6, 24), Hex(0xe0503a), 5);
+        }
+        else
+        {
+            Shape(c, Poly(-40, -14, -22, -14, 0, -34, 0, 34, -22, 14, -40, 14), Hex(0x5a9ad0), 5);
+            using var w = StrokeP(Hex(0x5a9ad0), 7);
+            using var o = StrokeP(Ink, 12);
+            foreach (var r in new[] { 18f, 34f })
+            {
+                var arc = new SKPath(); arc.AddArc(new SKRect(-r + 4, -r, r + 4, r), -45, 90);
+                c.DrawPath(arc, o); c.DrawPath(arc, w);
+            }
+        }
+        c.Restore();
+    }
+
+    static void FerverButton(SKCanvas c)
     {
         Glow(c, 70, 70, 70, Hex(0xffa040), 160);
         foreach (var (dx, s) in new[] { (-30f, 0.8f), (30f, 0.8f), (0f, 1.1f) })

@@ -10,7 +10,7 @@ namespace CucumberIdle.Game;
 public static class CollectionCellTemplate
 {
     public const string PrefabPath = "Prefabs/CollectionCell";
-    public const float Width = 200f;
+    public const float Width = 196f;
     public const float Height = 236f;
 
     /// <summary>The tint of a picture whose character has not been met.</summary>

@@ -9,6 +9,8 @@ namespace CucumberIdle.Game;
 /// </summary>
 public static class GachaSceneLayout
 {
+    public const string Title = "ガチャ";
+
     public static readonly (string Name, string Label, int Count)[] DrawButtons =
     {
         ("GachaOneButton", "1回ひく", 1),
@@ -19,7 +21,7 @@ public static class GachaSceneLayout
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var frame = ScreenFrame.Build(scene, "ガチャ", 660, 1160);
+        var frame = ScreenFrame.Build(scene, Title, 660, 1160);
         var canvas = frame.Canvas;
         var panel = frame.Panel;
         GachaManager manager = null!;
@@ -119,7 +121,7 @@ public static class GachaSceneLayout
             StartSize = 38f, EndSize = 6f, MaxParticles = 48, Emitting = false, Gravity = new Vector2(0, -300),
         });
 
-        var viewport = Ui.Rect(window, "ScrollView", 0, 18, 640, 860);
+        var viewport = Ui.Rect(window, "ScrollView", -8, 18, 640, 860);
         var scroll = viewport.AddComponent<ScrollView>();
         var content = Ui.Rect(viewport, "ResultPanel", 0, 430, 640, 0);
         content.Pivot = new Vector2(0.5f, 1f);
@@ -129,6 +131,8 @@ public static class GachaSceneLayout
             Columns = 4, CellSpacing = new Vector2(8, 10), Padding = new Vector4(0, 10, 0, 10), FitContent = true,
         });
         scroll.Content = content;
+        // The list keeps clear of the bar on its right.
+        ScrollIndicator.Add(scroll, -6);
 
         var footer = Ui.Rect(window, "Footer", 0, -487, 640, 100);
         footer.AddComponent(new HorizontalLayout { Spacing = 24, FitContent = true });

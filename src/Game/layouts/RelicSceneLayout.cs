@@ -9,10 +9,12 @@ namespace CucumberIdle.Game;
 /// </summary>
 public static class RelicSceneLayout
 {
+    public const string Title = "おそなえ";
+
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var frame = ScreenFrame.Build(scene, "おそなえ", 680, 1220);
+        var frame = ScreenFrame.Build(scene, Title, 680, 1220);
         var panel = frame.Panel;
         RelicManager manager = null!;
 
@@ -53,7 +55,7 @@ public static class RelicSceneLayout
         var rightButton = EquipButton(panel, "RightEquipButton", 160, RelicManager.RightRemoveLabel, () => manager.ClickRightEquipButton());
 
         // ---- every relic ----
-        var viewport = Ui.Rect(panel, "ScrollView", 0, -250, 640, 496);
+        var viewport = Ui.Rect(panel, "ScrollView", -8, -250, 640, 496);
         var scroll = viewport.AddComponent<ScrollView>();
         var list = Ui.Rect(viewport, "RelicList", 0, 248, 640, 0);
         list.Pivot = new Vector2(0.5f, 1f);
@@ -63,6 +65,7 @@ public static class RelicSceneLayout
             Columns = 4, CellSpacing = new Vector2(8, 10), Padding = new Vector4(0, 10, 0, 10), FitContent = true,
         });
         scroll.Content = list;
+        ScrollIndicator.Add(scroll, -6);
 
         frame.CloseButton(() => manager.CloseScene());
 

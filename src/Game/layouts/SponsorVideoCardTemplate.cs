@@ -19,7 +19,7 @@ public static class SponsorVideoCardTemplate
 
     public const string SponsorLabel = "スポンサー動画";
     public const string Caption = "カッパさまの畑で\nきゅうりたちが待ってるよ！";
-    public const string WatchedCaption = "ごほうびゲット！\n×でとじてね";
+    public const string WatchedCaption = "ごほうびゲット！\nまもなく 畑に もどります";
     public const string WatchedCountdown = "視聴完了";
     public const int CharacterCount = 42;
     public const int ParadeSize = 6;

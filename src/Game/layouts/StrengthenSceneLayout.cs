@@ -6,16 +6,18 @@ namespace CucumberIdle.Game;
 /// <summary>The upgrade screen: the money, then one row per track with its level, effect, price and buy button.</summary>
 public static class StrengthenSceneLayout
 {
+    public const string Title = "つよくする";
+
     public static void Build(Scene scene)
     {
-        var frame = ScreenFrame.Build(scene, "つよくする", 660, 1080);
+        var frame = ScreenFrame.Build(scene, Title, 660, 1080);
         var panel = frame.Panel;
         var money = frame.MoneyPlate();
 
         StrengthenManager manager = null!;
-        var speed = Track(panel, "SpeedTrack", 175, Art.ButtonStrengthen, "きゅうりが ふえる はやさ", () => manager.SpeedLevelUp());
-        var amount = Track(panel, "MoneyTrack", -55, Art.ButtonGacha, "しゅうかくの おかね", () => manager.MoneyLevelUp());
-        var stack = Track(panel, "StackTrack", -285, Art.ButtonCollection, "ストックの 上限", () => manager.StackLevelUp());
+        var speed = Track(panel, "SpeedTrack", 175, Art.IconSpeed, "きゅうりが ふえる はやさ", () => manager.SpeedLevelUp());
+        var amount = Track(panel, "MoneyTrack", -55, Art.IconMoney, "しゅうかくの おかね", () => manager.MoneyLevelUp());
+        var stack = Track(panel, "StackTrack", -285, Art.IconStack, "ストックの 上限", () => manager.StackLevelUp());
 
         frame.CloseButton(() => manager.CloseScene());
 

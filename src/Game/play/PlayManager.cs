@@ -83,7 +83,7 @@ public partial class PlayManager : Component
 
         if (!GameManager.isShowedHelpScene)
         {
-            GameManager.LoadScene("InfoScene");
+            GameManager.LoadScene(InfoManager.SceneName);
             GameManager.isShowedHelpScene = true;
             GameManager.SaveGameData();
         }
@@ -116,12 +116,12 @@ public partial class PlayManager : Component
 
     // ---- navigation ----
 
-    public void ClickCollectionButton() => Open("CollectionScene");
-    public void ClickStrengthenButton() => Open("StrengthenScene");
-    public void ClickRelicButton() => Open("RelicScene");
-    public void ClickGachaButton() => Open("GachaScene");
-    public void ClickSettingButton() => Open("SettingScene");
-    public void ClickInfoButton() => Open("InfoScene");
+    public void ClickCollectionButton() => Open(CollectionManager.SceneName);
+    public void ClickStrengthenButton() => Open(StrengthenManager.SceneName);
+    public void ClickRelicButton() => Open(RelicManager.SceneName);
+    public void ClickGachaButton() => Open(GachaManager.SceneName);
+    public void ClickSettingButton() => Open(SettingManager.SceneName);
+    public void ClickInfoButton() => Open(InfoManager.SceneName);
 
     /// <summary>The play screen's buttons in their order, from the left: collection, upgrades, relics, gacha, settings, help.</summary>
     public void ClickNavigation(int index)

@@ -12,6 +12,8 @@ public sealed class SponsorVideoPlayer : Component, IClosesOnEscape
     public const string ObjectName = "SponsorVideo";
     /// <summary>Above every canvas of the game, the overlay's included.</summary>
     public const int SortingOrder = 1000;
+    /// <summary>How long the card stays up after the video ends, before it closes by itself.</summary>
+    public const float AutoCloseSeconds = 3f;
 
     private enum State { Idle, Fetching, Ready, Opening, Playing, Watched }
 
@@ -153,7 +155,12 @@ public sealed class SponsorVideoPlayer : Component, IClosesOnEscape
             ReturnFocus();
             return;
         }
-        if (state != State.Playing) return;
+        if (state == State.Watched)
+        {
+            // The reward is in: the card gets out of the way, so a fever it started is not spent behind it.
+            if (World.Time - stateSince >= AutoCloseSeconds - 1e-6) closeRequested = true;
+            return;
+        }
         float remaining = SponsorVideoSdk.VideoSeconds - (float)(World.Time - stateSince);
         if (remaining > 1e-4f)
         {
@@ -161,6 +168,7 @@ public sealed class SponsorVideoPlayer : Component, IClosesOnEscape
             return;
         }
         state = State.Watched;
+        stateSince = World.Time;
         if (progress != null) SponsorVideoCardTemplate.SetProgress(progress, 1f);
         if (countdownText != null) countdownText.Value = SponsorVideoCardTemplate.WatchedCountdown;
         if (captionText != null) captionText.Value = SponsorVideoCardTemplate.WatchedCaption;

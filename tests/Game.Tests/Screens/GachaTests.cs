@@ -108,6 +108,29 @@ public sealed class GachaTests
     }
 
     [Theory]
+    [InlineData(1, false)]
+    [InlineData(100, true)]
+    public void A_long_result_list_shows_where_in_it_the_view_is(int count, bool long_)
+    {
+        using var game = Open(1_000_000, tables: OnlyRelicOne);
+        game.Host.Click(Buttons[count]);
+        game.Host.Step(2);
+        const string bar = Window + "/Window/ScrollViewBar";
+        Assert.Equal(long_, game.Host.IsActive(bar + "/Track"));
+        if (!long_) return;
+
+        var track = game.Host.Object(bar + "/Track");
+        var thumb = game.Host.Object(bar + "/Track/Thumb");
+        // 100 results are 25 rows; the view holds about 4 of them, and the thumb is as long as that share.
+        Assert.InRange(thumb.Size.Y / track.Size.Y, 0.12f, 0.25f);
+        Assert.Equal(track.WorldRect.YMax, thumb.WorldRect.YMax, 1f);
+
+        for (int i = 0; i < 200; i++) game.World.Input.QueueScroll(game.Host.PointOf(Window + "/Window/ScrollView"), -1);
+        game.Host.Step(2);
+        Assert.Equal(track.WorldRect.Y, thumb.WorldRect.Y, 1f);
+    }
+
+    [Theory]
     [InlineData(3, 0, 100, 0f, 100)]    // an amount relic adds nothing
     [InlineData(8, 0, 1, 0f, 2)]        // 0.1 of one draw is rounded up to a whole bonus draw
     [InlineData(8, 14, 1, 0f, 2)]       // 0.1 + 0.2 first, then times one: one bonus, not one per side
