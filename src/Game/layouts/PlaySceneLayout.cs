@@ -159,8 +159,9 @@ public static class PlaySceneLayout
 
     private static void Decor(GameObject parent, string name, string sprite, float w, float h, Vector2[] points, float[] durations)
     {
-        var o = Ui.Image(parent, name, sprite, points[0].X, points[0].Y, w, h).GameObject;
-        o.AddComponent(new VerticalMovement { positions = points, durations = durations });
+        var image = Ui.Image(parent, name, sprite, points[0].X, points[0].Y, w, h);
+        image.Ambient = true;
+        image.GameObject.AddComponent(new VerticalMovement { positions = points, durations = durations });
     }
 
     /// <summary>A kappa figure with the place of its offered relic on its tray, and the glow behind it.</summary>
@@ -168,7 +169,9 @@ public static class PlaySceneLayout
     {
         var kappa = Ui.Image(parent, name, sprite, x, -318, 220, 300).GameObject;
         kappa.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        var glow = Ui.Image(kappa, relicName + "Particle", Art.RelicGlow, 0, 82, 200, 200).GameObject;
+        var glowImage = Ui.Image(kappa, relicName + "Particle", Art.RelicGlow, 0, 82, 200, 200);
+        glowImage.Ambient = true;
+        var glow = glowImage.GameObject;
         glow.AddComponent(new Animator().AddState("Shine", (g, t) =>
         {
             float s = 1f + 0.08f * MathF.Sin(t * 2.2f);
