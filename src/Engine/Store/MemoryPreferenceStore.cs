@@ -6,14 +6,31 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
     public int PersistCount { get; private set; }
-    /// <summary>Set by tests to play a disk that refuses writes.</summary>
-    public bool IsSaveFailing { get; set; }
+    /// <summary>Set by tests to play a disk that refuses writes (a full one, unless <see cref="SaveFault"/> says otherwise).</summary>
+    public bool IsSaveFailing
+    {
+        get => SaveFault != StoreFault.None;
+        set => SaveFault = value ? (SaveFault == StoreFault.None ? StoreFault.DiskFull : SaveFault) : StoreFault.None;
+    }
+
+    public StoreFault SaveFault { get; set; }
     public StoreOpenReport OpenReport { get; set; } = StoreOpenReport.Clean;
 
     /// <summary>Copies that <see cref="PreserveOriginal"/> was asked to keep, with their reasons.</summary>
     public List<string> PreservedReasons { get; } = new();
 
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    public StoredKind KindOf(string key) => !values.TryGetValue(key, out var v) ? StoredKind.None : v switch
+    {
+        int => StoredKind.Int,
+        float => StoredKind.Float,
+        string => StoredKind.Text,
+        _ => StoredKind.Other,
+    };
+
+    /// <summary>Puts a value none of the getters reads under a key, as a damaged desktop store can hold one.</summary>
+    public void SetUnreadable(string key) => values[key] = new object();
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
