@@ -141,11 +141,11 @@ public sealed class TextFitTests : IDisposable
     }
 
     [Fact]
-    public void The_share_panel_and_a_full_ranking_board_fit()
+    public async Task The_share_panel_and_a_full_ranking_board_fit()
     {
         var game = Start(0);
         var store = Platform.RankingStore!;
-        for (int i = 0; i < 12; i++) store.AddAsync(0, 9_999_999_999d - i, new DateTime(2026, 12, 24, 23, 59, 0, DateTimeKind.Utc)).Wait();
+        for (int i = 0; i < 12; i++) await store.AddAsync(0, 9_999_999_999d - i, new DateTime(2026, 12, 24, 23, 59, 0, DateTimeKind.Utc));
         RankingManager.Open(0, Task.CompletedTask);
         game.Step(3);
 
