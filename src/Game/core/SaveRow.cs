@@ -4,13 +4,16 @@ using CucumberIdle.Engine;
 namespace CucumberIdle.Game;
 
 /// <summary>
-/// One value of the saved game: its key in the store, the field it lives in, its value before
-/// loading and when nothing is saved, and how it is stored. <see cref="GameManager.SavedGame"/>
-/// lists them all; resetting, loading and saving walk that list.
+/// One value of the saved game: its key in the store, what the player calls it, the field it lives
+/// in, its value before loading and when nothing is saved, and how it is stored.
+/// <see cref="GameManager.SavedGame"/> lists them all; resetting, loading and saving walk that list.
 /// </summary>
-internal abstract class SaveRow(string key)
+internal abstract class SaveRow(string key, string label)
 {
     public string Key { get; } = key;
+
+    /// <summary>The player's word for the value, in the notice that names what could not be read.</summary>
+    public string Label { get; } = label;
 
     /// <summary>Puts the field back to its value before any loading.</summary>
     public abstract void Reset();
@@ -23,8 +26,8 @@ internal abstract class SaveRow(string key)
 }
 
 /// <summary>A saved value of type <typeparamref name="T"/> in a static field of the game.</summary>
-internal sealed class SaveRow<T>(string key, Func<T> get, Action<T> set, T initial, Func<T> missing, SaveForm<T> form, Func<T, T>? settle = null)
-    : SaveRow(key)
+internal sealed class SaveRow<T>(string key, string label, Func<T> get, Action<T> set, T initial, Func<T> missing, SaveForm<T> form,
+    Func<T, T>? settle = null) : SaveRow(key, label)
 {
     public override void Reset()
     {

@@ -5,17 +5,6 @@ namespace CucumberIdle.Game;
 
 public partial class PlayManager
 {
-    /// <summary>What the player calls each part of the save.</summary>
-    private static readonly Dictionary<string, string> SaveParts = new()
-    {
-        [Constants.KEYS.MONEY] = "おかね",
-        [Constants.KEYS.TIME] = "きゅうりがたまった時刻",
-        [Constants.KEYS.FERVER_END_TIME] = "フィーバーの終わる時刻",
-        [Constants.KEYS.CHARACTER_UNLOCK] = "であったきゅうりの記録",
-        [Constants.KEYS.RELIC_UNLOCK] = "持っているおそなえものの記録",
-        [Constants.KEYS.CURRENT_CHARACTER] = "畑にいたきゅうり",
-    };
-
     /// <summary>
     /// Tells the player, once and when no other dialog is open, what loading had to repair: which
     /// part of the save could not be read and where the save as it was found is kept.
@@ -46,7 +35,7 @@ public partial class PlayManager
             {
                 if (i > 0) sb.Append('、');
                 string key = notice.FailedValues[i].Key;
-                sb.Append(SaveParts.TryGetValue(key, out var part) ? part : key);
+                sb.Append(GameManager.SavedLabel(key));
             }
             sb.Append("）が読めなかったため、はじめの状態にもどしました。");
         }
