@@ -83,6 +83,11 @@ public static class Program
                 Log.Warning(e.Message);
                 return ShowAlreadyRunning(assets);
             }
+            catch (StoreUnavailableException e)
+            {
+                Log.Error(e.Message);
+                return ShowMessage(assets, SaveFolderMessage.For(e.Fault, e.Path), 3);
+            }
             using var ownedStore = sqlite;
             IPreferenceStore store = sqlite;
 
@@ -99,7 +104,6 @@ public static class Program
                 LogPath = logFile?.Path,
                 OnFatal = _ => FlushQuietly(store),
                 DescribeFault = e => e is MasterDataException ? e.Message : null,
-                FocusChanged = focused => { if (!focused) FlushQuietly(store); },
             });
             using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
             using (host)
@@ -117,7 +121,9 @@ public static class Program
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
                 else host.Run(world);
-                FlushQuietly(store);
+                // The closing steps: every value set since the last save (the day of the date check)
+                // goes to the disk with the rest, in one commit.
+                world.SaveStore();
                 reminders.HandOver();
                 reminders.Flush(TimeSpan.FromSeconds(5));
                 World.ClearCurrent();
@@ -150,19 +156,23 @@ public static class Program
         return assets.TextureExists(path) ? Path.GetFullPath(assets.FilePath(path, ".png")) : null;
     }
 
-    private static int ShowAlreadyRunning(Assets assets)
+    private static int ShowAlreadyRunning(Assets assets) => ShowMessage(assets, AlreadyRunningMessage, 1);
+
+    /// <summary>A message in a window instead of the game (and on the console and in the log), then exit.</summary>
+    private static int ShowMessage(Assets assets, string message, int exitCode)
     {
+        Log.Error(message);
         try
         {
             using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, WindowClass = DesktopEntry.WindowClass, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
-            host.RunMessage(AlreadyRunningMessage);
+            host.RunMessage(message);
         }
-        catch (WindowUnavailableException)
+        catch (WindowUnavailableException e)
         {
-            // No window to show it in: the console line below is all the player gets.
+            // No window to show it in: the console line above is all the player gets.
+            Log.Warning(e.Message);
         }
-        Log.Error(AlreadyRunningMessage);
-        return 1;
+        return exitCode;
     }
 
     private static void FlushQuietly(IPreferenceStore store)

@@ -115,12 +115,13 @@ public static class PlaySceneLayout
             t.OutlineWidth = 3;
         }
 
-        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 300, 640, 90, 30, raycast: false).GameObject;
-        var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.Message, 0, 0, 600, 80, 24, Color.Hex("#ffe9a8"));
+        // On the HUD's layer, above the field: orbs falling through it must not hide why nothing is saved.
+        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 300, 680, 136, 30, raycast: false).GameObject;
+        var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.MessageFor(StoreFault.DiskFull), 0, 0, 640, 124, 24, Color.Hex("#ffe9a8"));
         bannerText.OutlineColor = Ui.Ink;
         bannerText.OutlineWidth = 2;
         bannerPlate.SetActive(false);
-        hud.AddComponent(new SaveBanner { banner = bannerPlate });
+        hud.AddComponent(new SaveBanner { banner = bannerPlate, text = bannerText });
 
         // ---- pop-ups ----
         var ui = Ui.Canvas(scene, "CanvasUI", "ui_sl", 5);
@@ -158,8 +159,9 @@ public static class PlaySceneLayout
 
     private static void Decor(GameObject parent, string name, string sprite, float w, float h, Vector2[] points, float[] durations)
     {
-        var o = Ui.Image(parent, name, sprite, points[0].X, points[0].Y, w, h).GameObject;
-        o.AddComponent(new VerticalMovement { positions = points, durations = durations });
+        var image = Ui.Image(parent, name, sprite, points[0].X, points[0].Y, w, h);
+        image.Ambient = true;
+        image.GameObject.AddComponent(new VerticalMovement { positions = points, durations = durations });
     }
 
     /// <summary>A kappa figure with the place of its offered relic on its tray, and the glow behind it.</summary>
@@ -167,7 +169,9 @@ public static class PlaySceneLayout
     {
         var kappa = Ui.Image(parent, name, sprite, x, -318, 220, 300).GameObject;
         kappa.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        var glow = Ui.Image(kappa, relicName + "Particle", Art.RelicGlow, 0, 82, 200, 200).GameObject;
+        var glowImage = Ui.Image(kappa, relicName + "Particle", Art.RelicGlow, 0, 82, 200, 200);
+        glowImage.Ambient = true;
+        var glow = glowImage.GameObject;
         glow.AddComponent(new Animator().AddState("Shine", (g, t) =>
         {
             float s = 1f + 0.08f * MathF.Sin(t * 2.2f);
