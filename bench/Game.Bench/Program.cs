@@ -39,6 +39,11 @@ if (args.Length > 0 && args[0] == "frames")
     PlayFrames.Run();
     return;
 }
+if (args.Length > 0 && args[0] == "start")
+{
+    StartTimes.Run();
+    return;
+}
 if (args.Length > 0 && args[0] == "soak")
 {
     Soak.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4);

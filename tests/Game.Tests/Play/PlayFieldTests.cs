@@ -107,6 +107,25 @@ public sealed class PlayFieldTests
         Assert.Equal(9, game.Store.GetInt(Constants.KEYS.STACK_ORB));
     }
 
+    // Field and kept field as id, count pairs in map order; the stack saved and after the start.
+    [Theory]
+    [InlineData(new[] { 1, 1_000_000_000 }, 5, new[] { 1, 100 }, 5 + 999_999_900)]
+    [InlineData(new[] { 1, 60, 2, 60, 3, 60 }, 0, new[] { 1, 60, 2, 40, 3, 0 }, 80)]
+    [InlineData(new[] { 1, int.MaxValue, 2, int.MaxValue }, int.MaxValue - 5, new[] { 1, 100, 2, 0 }, int.MaxValue)] // the stack stops at its largest count
+    [InlineData(new[] { 999, 500, 1, 100, 2, -4 }, 0, new[] { 1, 100, 2, 0 }, 0)] // a character gone from the table takes no place
+    public void A_saved_field_beyond_the_field_keeps_the_first_hundred_and_hands_the_rest_to_the_stack(int[] saved, int stack, int[] kept, int stackAfter)
+    {
+        static Dictionary<int, int> Pairs(int[] p) => Enumerable.Range(0, p.Length / 2).ToDictionary(i => p[2 * i], i => p[2 * i + 1]);
+        using var game = GameHost.Start(PlayTestKit.Saved(field: Pairs(saved), stack: stack));
+        Assert.Equal(Pairs(kept), GameManager.currentCharacters);
+        Assert.Equal((100, stackAfter), (GameManager.currentOrb, GameManager.stackOrb));
+        Assert.Equal(100, game.Orbs().Count);
+
+        GameManager.SaveGameData();
+        using var again = game.Restart(TimeSpan.FromSeconds(1));
+        Assert.Equal((100, stackAfter), (GameManager.currentOrb, GameManager.stackOrb));
+    }
+
     [Fact]
     public void Emptying_the_stack_arms_the_resume_bonus_and_saves_it()
     {
