@@ -27,8 +27,14 @@ public sealed class MonoGameHost : Game
     /// <summary>Frames run at most in one go after a stall before the rest are dropped.</summary>
     public const int MaxCatchUpFrames = 3;
 
-    /// <summary>Draws a second while the window is unfocused or minimised.</summary>
+    /// <summary>Draws a second, at most, while the window is unfocused (only real changes; minimised draws nothing).</summary>
     public const int BackgroundDrawsPerSecond = 4;
+
+    /// <summary>Draws a second of decoration alone once the player has left the game be for <see cref="RestAfterSeconds"/>.</summary>
+    public const int RestDrawsPerSecond = 15;
+
+    /// <summary>Seconds without input or any change but decoration before the decoration is drawn at the rest rate.</summary>
+    public const int RestAfterSeconds = 4;
 
     private const float FrameSeconds = 1f / FramesPerSecond;
     private static readonly XColor BarColor = new(12, 14, 12);
@@ -41,6 +47,16 @@ public sealed class MonoGameHost : Game
     private readonly Stopwatch clock = new();
     private readonly long frameTicks = Stopwatch.Frequency / FramesPerSecond;
     private readonly long backgroundDrawTicks = Stopwatch.Frequency / BackgroundDrawsPerSecond;
+    private readonly long restDrawTicks = Stopwatch.Frequency / RestDrawsPerSecond - Stopwatch.Frequency / 200;
+    private readonly long restAfterTicks = Stopwatch.Frequency * RestAfterSeconds;
+    // A still picture is shown again now and then, in case the window lost it unseen.
+    private readonly long refreshTicks = Stopwatch.Frequency;
+    private long lastActivityTicks;
+    private MouseState lastMouseState;
+    private bool wasMinimised;
+    private bool windowWatched;
+    private bool glyphsWarm;
+    private int drawnWidth, drawnHeight;
     private readonly TextLayout messageLayout = new();
 
     private World? world;
@@ -202,6 +218,7 @@ public sealed class MonoGameHost : Game
         if (placement.X != int.MinValue && !graphics.IsFullScreen) Window.Position = new Point(placement.X, placement.Y);
         SdlWindow.TrySetMinimumSize(Window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         buttonsWatched = SdlWindow.TryWatchButtons();
+        windowWatched = SdlWindowState.TryStart();
     }
 
     protected override void LoadContent()
@@ -216,7 +233,7 @@ public sealed class MonoGameHost : Game
             throw new FileNotFoundException($"The game's font could not be read from {options.FontPath}: {e.Message}", e);
         }
         renderer = new CanvasRenderer(GraphicsDevice, font) { Assets = world?.Assets };
-        if (!string.IsNullOrEmpty(options.WarmText)) renderer.WarmGlyphs(options.WarmText, options.WarmFontSizes);
+        if (world != null) world.DrawList.TextBounds = renderer.TextBounds;
         if (options.IconPath != null && File.Exists(options.IconPath))
         {
             try
@@ -261,6 +278,13 @@ public sealed class MonoGameHost : Game
         // Behind by more than the catch-up allows (a stall, a debugger): drop the rest rather than spiral.
         if (now >= nextDeadline) nextDeadline = now + frameTicks;
 
+        // The glyphs of the usual texts are made once the first picture is up, not before it.
+        if (drawnOnce && !glyphsWarm && renderer != null)
+        {
+            glyphsWarm = true;
+            if (!string.IsNullOrEmpty(options.WarmText)) renderer.WarmGlyphs(options.WarmText, options.WarmFontSizes);
+        }
+
         if (!ShouldDraw(ran, now)) SuppressDraw();
         base.Update(gameTime);
     }
@@ -280,13 +304,40 @@ public sealed class MonoGameHost : Game
     {
         if (!drawnOnce || capture.HasPending) return true;
         if (captureAfterFrames >= 0 && FramesRun >= captureAfterFrames) return true;
+        bool minimised = IsMinimised();
+        if (minimised)
+        {
+            // Nothing to look at: draw nothing; the changes wait until the window is back.
+            wasMinimised = true;
+            return false;
+        }
         if (framesRan == 0) return false;
-        bool background = !IsActive || IsMinimised();
-        if (!background) return true;
-        return now - lastDrawTicks >= backgroundDrawTicks;
+        if (world == null || errorText != null || message != null)
+            return IsActive || now - lastDrawTicks >= backgroundDrawTicks;
+
+        bool exposed = windowWatched && SdlWindowState.TakeExposed();
+        if (wasMinimised) { wasMinimised = false; exposed = true; }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != drawnWidth || pp.BackBufferHeight != drawnHeight) return true;
+        var list = world.DrawList;
+        bool real = list.HasChanges && !list.OnlyAmbientChanges;
+        var mouse = Mouse.GetState(Window);
+        if (real || mouse != lastMouseState) lastActivityTicks = now;
+        lastMouseState = mouse;
+
+        if (!list.HasChanges) return exposed || now - lastDrawTicks >= refreshTicks;
+        if (!IsActive)
+        {
+            // Unfocused: a real change (a new orb, a counter) a few times a second; the decoration waits.
+            if (!real) return exposed;
+            return exposed || now - lastDrawTicks >= backgroundDrawTicks;
+        }
+        if (!real && now - lastActivityTicks >= restAfterTicks) return exposed || now - lastDrawTicks >= restDrawTicks;
+        return true;
     }
 
-    private bool IsMinimised() => Window.ClientBounds.Width <= 0 || Window.ClientBounds.Height <= 0;
+    private bool IsMinimised() =>
+        Window.ClientBounds.Width <= 0 || Window.ClientBounds.Height <= 0 || (windowWatched && SdlWindowState.IsMinimised(Window));
 
     private void StepWorld()
     {
@@ -338,6 +389,8 @@ public sealed class MonoGameHost : Game
             try
             {
                 renderer.DrawWorldDirect(world, CanvasBackground, pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+                drawnWidth = pp.BackBufferWidth;
+                drawnHeight = pp.BackBufferHeight;
                 lastDrawTicks = clock.ElapsedTicks;
                 drawnOnce = true;
                 base.Draw(gameTime);
@@ -365,7 +418,18 @@ public sealed class MonoGameHost : Game
             done(RenderTargetCapture.Read(renderer.Target));
             Exit();
         }
-        renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+        if (errorText == null && message == null && world != null)
+        {
+            // The window keeps showing its own picture, brought up to date like any other frame.
+            renderer.DrawWorldDirect(world, CanvasBackground, pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+            drawnWidth = pp.BackBufferWidth;
+            drawnHeight = pp.BackBufferHeight;
+        }
+        else
+        {
+            renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+            renderer.ForgetFrame();
+        }
         lastDrawTicks = clock.ElapsedTicks;
         drawnOnce = true;
         base.Draw(gameTime);

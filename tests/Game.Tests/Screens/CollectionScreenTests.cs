@@ -21,6 +21,25 @@ public sealed class CollectionScreenTests
         game.Host.Until(() => Cells(game).Count == GameManager.characters.Count, 60, "every cell built");
 
     [Fact]
+    public void The_progress_counts_the_met_characters_in_all_and_per_attribute()
+    {
+        // Unmet: two attribute-free characters and every character of the first attribute.
+        var firstAttribute = new List<int>();
+        using (var probe = GameHost.Start()) firstAttribute.AddRange(
+            GameManager.characters.Where(c => c.attribute_id_1 == 1 || c.attribute_id_2 == 1).Select(c => c.id));
+        using var game = OpenWith([1, 2, .. firstAttribute]);
+        int total = GameManager.characters.Count;
+        Assert.Equal($"であった {total - 2 - firstAttribute.Count} / {total}", game.Host.TextOf("Canvas/Panel/Progress/ProgressText"));
+        Assert.Equal($"0/{firstAttribute.Count}", game.Host.TextOf("Canvas/Panel/Progress/AttributeProgress/Attribute1/Count"));
+        foreach (var attribute in GameManager.attributes.Skip(1))
+        {
+            int has = GameManager.characters.Count(c => c.attribute_id_1 == attribute.id || c.attribute_id_2 == attribute.id);
+            int met = GameManager.characters.Count(c => (c.attribute_id_1 == attribute.id || c.attribute_id_2 == attribute.id) && !firstAttribute.Contains(c.id));
+            Assert.Equal($"{met}/{has}", game.Host.TextOf($"Canvas/Panel/Progress/AttributeProgress/Attribute{attribute.id}/Count"));
+        }
+    }
+
+    [Fact]
     public void The_grid_fills_one_cell_per_frame_in_the_map_order()
     {
         using var game = OpenWith();
@@ -32,6 +51,28 @@ public sealed class CollectionScreenTests
         Assert.Equal(GameManager.characterUnlockList.Keys, Cells(game).Select(c => c.GetComponent<CollectionCell>()!.character.id));
         Assert.All(Cells(game), c => Assert.Same(game.World.Find("CollectionManager")!.GetComponent<CollectionManager>(),
             c.GetComponent<CollectionCell>()!.collectionManager));
+    }
+
+    [Fact]
+    public void Both_attribute_icons_of_a_cell_stay_inside_the_cell()
+    {
+        using var game = OpenWith();
+        BuildAll(game);
+        game.Host.Step();
+        int pairs = 0;
+        foreach (var cell in Cells(game))
+        {
+            var box = cell.WorldRect;
+            foreach (var name in new[] { CollectionManager.AttributeImage1Path, CollectionManager.AttributeImage2Path })
+            {
+                var icon = cell.FindOrThrow(CollectionManager.AttributeGroupPath + "/" + name);
+                if (!icon.ActiveInHierarchy) continue;
+                if (name == CollectionManager.AttributeImage2Path) pairs++;
+                var r = icon.WorldRect;
+                Assert.True(r.X >= box.X && r.XMax <= box.XMax && r.Y >= box.Y && r.YMax <= box.YMax, $"{icon.Path} {r} leaves {box}");
+            }
+        }
+        Assert.True(pairs > 0, "no character with two attributes");
     }
 
     [Fact]
