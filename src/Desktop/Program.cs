@@ -18,6 +18,15 @@ public sealed class DesktopOptions
 
     public Action<CapturedImage>? OnCaptured { get; init; }
 
+    /// <summary>Whether reminders go to the desktop; off, they only leave a log line (a test's window).</summary>
+    public bool Reminders { get; init; } = true;
+
+    /// <summary>Runs on the frame thread once the world is made, before its first frame (a test watches the play).</summary>
+    public Action<World>? OnStarted { get; init; }
+
+    /// <summary>Closing this closes the window as the player would.</summary>
+    public CancellationToken Stop { get; init; }
+
     /// <summary>Reads "--data-dir DIR" and "--size WxH".</summary>
     public static DesktopOptions Parse(string[] args)
     {
@@ -50,9 +59,9 @@ public static class Program
         {
             return Run(DesktopOptions.Parse(args));
         }
-        catch (WindowUnavailableException e)
+        catch (WindowUnavailableException)
         {
-            Log.Error(e.ToString());
+            // Run has said why, on the terminal and in the log.
             return 2;
         }
     }
@@ -64,8 +73,11 @@ public static class Program
         var clock = new SystemClock();
         var dataFolder = options.DataFolder ?? SqlitePreferenceStore.DefaultDataFolder();
         Log.WriteToConsole = true;
-        using var logFile = LogFile.TryOpen(dataFolder, LogFileName, clock);
-        var logSink = logFile != null ? Log.AddSink(logFile.Write) : null;
+        // Lines wait in memory until this copy holds the store: a second copy that is turned away
+        // must leave the running one's log file alone.
+        using var logFile = LogFile.Buffered(clock);
+        var logSink = Log.AddSink(logFile.Write);
+        using var closing = new CloseSignals();
         try
         {
             Log.Info($"Starting; data folder {dataFolder}.");
@@ -78,8 +90,13 @@ public static class Program
             }
             catch (StoreLockedException e)
             {
+                logFile.Discard();
                 Log.Warning(e.Message);
-                return ShowAlreadyRunning(assets);
+                return ShowAlreadyRunning(assets, closing, options.Stop);
+            }
+            finally
+            {
+                if (!logFile.Discarded) logFile.Open(dataFolder, LogFileName);
             }
             using var ownedStore = sqlite;
             IPreferenceStore store = sqlite;
@@ -90,23 +107,29 @@ public static class Program
                 IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
                 DataFolder = dataFolder,
                 WindowSize = options.WindowSize,
-                LogPath = logFile?.Path,
+                LogPath = logFile.Path,
                 OnFatal = _ => FlushQuietly(store),
                 DescribeFault = e => e is MasterDataException ? e.Message : null,
                 FocusChanged = focused => { if (!focused) FlushQuietly(store); },
             });
             using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
             // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
-            LocalNotificationWrapper.Service = options.Frames == null ? reminders : new NoNotificationService();
+            LocalNotificationWrapper.Service = options.Frames == null && options.Reminders ? reminders : new NoNotificationService();
             using (host)
             {
+                // SIGTERM, SIGINT and the caller's token close the window the way the player does,
+                // so the same leaving and closing steps run.
+                closing.OnSignal = host.RequestClose;
+                using var stopping = options.Stop.Register(host.RequestClose);
                 var world = new World(clock, new SeededRandom(), store, assets, host.Audio);
                 world.FrameEnded += sqlite.MaybeBackup;
                 world.FrameEnded += reminders.Tick;
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
+                options.OnStarted?.Invoke(world);
                 if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
                 else host.Run(world);
+                closing.OnSignal = null;
                 FlushQuietly(store);
                 reminders.HandOver();
                 reminders.Flush(TimeSpan.FromSeconds(5));
@@ -115,9 +138,14 @@ public static class Program
             Log.Info("Closed.");
             return 0;
         }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error(e.Message);
+            throw;
+        }
         finally
         {
-            logSink?.Dispose();
+            logSink.Dispose();
         }
     }
 
@@ -127,12 +155,15 @@ public static class Program
         return assets.TextureExists(path) ? Path.GetFullPath(assets.FilePath(path, ".png")) : null;
     }
 
-    private static int ShowAlreadyRunning(Assets assets)
+    private static int ShowAlreadyRunning(Assets assets, CloseSignals closing, CancellationToken stop)
     {
         try
         {
             using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = assets.FilePath("Fonts/KleeOne-SemiBold", ".ttf") });
+            closing.OnSignal = host.RequestClose;
+            using var stopping = stop.Register(host.RequestClose);
             host.RunMessage(AlreadyRunningMessage);
+            closing.OnSignal = null;
         }
         catch (WindowUnavailableException)
         {

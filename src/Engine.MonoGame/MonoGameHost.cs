@@ -57,6 +57,7 @@ public sealed class MonoGameHost : Game
     private long nextDeadline;
     private long lastDrawTicks;
     private bool drawnOnce;
+    private volatile bool closeRequested;
 
     // Frames-then-capture mode for tests.
     private int captureAfterFrames = -1;
@@ -110,12 +111,29 @@ public sealed class MonoGameHost : Game
     {
         try
         {
-            return new MonoGameHost(options);
+            var host = new MonoGameHost(options);
+            // Without a display SDL falls back to drawing off screen: the game would run on with no
+            // window anyone can see. Only a driver asked for by name is taken as meant.
+            var driver = SdlWindow.VideoDriver();
+            if (driver is "offscreen" or "dummy" && !string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), driver, StringComparison.OrdinalIgnoreCase))
+            {
+                host.Dispose();
+                throw new WindowUnavailableException(NoDisplayMessage());
+            }
+            return host;
         }
         catch (Exception e) when (e is not WindowUnavailableException)
         {
             throw new WindowUnavailableException($"The game window could not be created: {e.Message}", e);
         }
+    }
+
+    private static string NoDisplayMessage()
+    {
+        bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        string why = x || wayland ? "the display named in DISPLAY / WAYLAND_DISPLAY could not be reached" : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+        return $"No display to open the game window on ({why}). Start the game on a desktop, or under a virtual display (xvfb-run).";
     }
 
     /// <summary>The sound backend, started when the host was made; <see cref="SilentAudio"/> without a device.</summary>
@@ -129,6 +147,12 @@ public sealed class MonoGameHost : Game
 
     /// <summary>Whether a frame has failed and the error screen is showing.</summary>
     public bool Faulted => errorText != null;
+
+    /// <summary>
+    /// Asks the window to close as if the player had closed it (the same leaving steps run); safe
+    /// from any thread, a signal handler say. Asked before the loop starts, it closes at its first frame.
+    /// </summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>Runs the world until the window is closed.</summary>
     public void Run(World world)
@@ -244,6 +268,12 @@ public sealed class MonoGameHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (closeRequested)
+        {
+            closeRequested = false;
+            Exit();
+            return;
+        }
         WaitForDeadline();
         PollKeyboard();
         long now = clock.ElapsedTicks;

@@ -16,6 +16,22 @@ internal static unsafe class SdlWindow
         return 0;
     }
 
+    /// <summary>The name of the video driver SDL runs on ("x11", "wayland", ...); null where SDL cannot be reached.</summary>
+    public static string? VideoDriver()
+    {
+        try
+        {
+            nint sdl = Library();
+            if (sdl == 0 || !NativeLibrary.TryGetExport(sdl, "SDL_GetCurrentVideoDriver", out var get)) return null;
+            var name = ((delegate* unmanaged<nint>)get)();
+            return name == 0 ? null : Marshal.PtrToStringUTF8(name);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Keeps the player from shrinking the window below a usable size.</summary>
     public static void TrySetMinimumSize(GameWindow window, int width, int height)
     {
