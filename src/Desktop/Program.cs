@@ -27,21 +27,35 @@ public sealed class DesktopOptions
     /// <summary>Closing this closes the window as the player would.</summary>
     public CancellationToken Stop { get; init; }
 
-    /// <summary>Reads "--data-dir DIR" and "--size WxH".</summary>
+    /// <summary>Reads "--data-dir DIR", "--size WxH" and "--frames N --capture FILE.png" (a screenshot after N frames, then exit).</summary>
     public static DesktopOptions Parse(string[] args)
     {
         string? data = null;
         (int, int)? size = null;
+        int? frames = null;
+        string? capture = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--data-dir" && i + 1 < args.Length) data = args[++i];
+            else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n >= 0) { frames = n; i++; }
+            else if (args[i] == "--capture" && i + 1 < args.Length) capture = args[++i];
             else if (args[i] == "--size" && i + 1 < args.Length)
             {
                 var parts = args[++i].Split('x', 'X');
                 if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0) size = (w, h);
             }
         }
-        return new DesktopOptions { DataFolder = data, WindowSize = size };
+        Action<CapturedImage>? captured = null;
+        if (capture != null)
+        {
+            frames ??= 60;
+            captured = image =>
+            {
+                using var file = File.Create(capture);
+                PngEncoder.Write(file, image.Width, image.Height, image.Rgba);
+            };
+        }
+        return new DesktopOptions { DataFolder = data, WindowSize = size, Frames = frames, OnCaptured = captured };
     }
 }
 

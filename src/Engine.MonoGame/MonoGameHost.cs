@@ -230,6 +230,8 @@ public sealed class MonoGameHost : Game
         SdlWindow.TrySetMinimumSize(Window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SdlWindow.ClearInput();
         inputWatched = SdlWindow.TryWatchInput();
+        var b = Window.ClientBounds;
+        Log.Info($"Window open: {b.Width}x{b.Height} on {SdlWindow.VideoDriver() ?? "an unknown video driver"}.");
     }
 
     protected override void LoadContent()
