@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using CucumberIdle.Engine;
+using CucumberIdle.Engine.Sqlite;
 using CucumberIdle.Game.Bench;
 
 // "frame" measures the frame thread alone (time and bytes allocated on that thread per save) and

@@ -1,4 +1,5 @@
 using CucumberIdle.Engine;
+using CucumberIdle.Engine.Sqlite;
 
 namespace CucumberIdle.Game.Bench;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using CucumberIdle.Engine;
+using CucumberIdle.Engine.Sqlite;
 using Microsoft.Data.Sqlite;
 
 // child <folder>:        saves as fast as it can and prints every value it has flushed.

@@ -1,5 +1,6 @@
 using CucumberIdle.Engine;
 using CucumberIdle.Engine.MonoGame;
+using CucumberIdle.Engine.Sqlite;
 using CucumberIdle.Game;
 
 namespace CucumberIdle.Desktop;
@@ -85,7 +86,7 @@ public static class Program
     public static int Run(DesktopOptions options)
     {
         var clock = new SystemClock();
-        var dataFolder = options.DataFolder ?? SqlitePreferenceStore.DefaultDataFolder();
+        var dataFolder = options.DataFolder ?? DataFolder.Default();
         Log.WriteToConsole = true;
         // Lines wait in memory until this copy holds the store: a second copy that is turned away
         // must leave the running one's log file alone.
@@ -118,6 +119,9 @@ public static class Program
             var host = MonoGameHost.Create(new HostOptions
             {
                 Title = GameSetup.Title,
+                FontPath = HostLook.Font(assets),
+                WarmText = HostLook.WarmGlyphs,
+                ErrorScreen = HostLook.ErrorScreen,
                 IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
                 DataFolder = dataFolder,
                 WindowSize = options.WindowSize,
@@ -127,8 +131,6 @@ public static class Program
                 FocusChanged = focused => { if (!focused) FlushQuietly(store); },
             });
             using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
-            // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
-            LocalNotificationWrapper.Service = options.Frames == null && options.Reminders ? reminders : new NoNotificationService();
             using (host)
             {
                 // SIGTERM, SIGINT and the caller's token close the window the way the player does,
@@ -138,6 +140,9 @@ public static class Program
                 var world = new World(clock, new SeededRandom(), store, assets, host.Audio);
                 world.FrameEnded += sqlite.MaybeBackup;
                 world.FrameEnded += reminders.Tick;
+                // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
+                world.Services.Set<INotificationService>(options.Frames == null && options.Reminders ? reminders : new NoNotificationService());
+                world.Services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 options.OnStarted?.Invoke(world);
@@ -173,7 +178,7 @@ public static class Program
     {
         try
         {
-            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = assets.FilePath("Fonts/KleeOne-SemiBold", ".ttf") });
+            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
             closing.OnSignal = host.RequestClose;
             using var stopping = stop.Register(host.RequestClose);
             host.RunMessage(AlreadyRunningMessage);

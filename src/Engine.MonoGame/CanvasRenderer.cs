@@ -29,6 +29,7 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly Dictionary<Text, TextLayout> layouts = new();
     private readonly List<Text> stale = new();
     private readonly LineBreaker.Measure measure;
+    private readonly Func<string, float, float> fitWidth;
     private DynamicSpriteFont? measureFont;
     private bool clipOn;
     private Rect clip;
@@ -50,6 +51,7 @@ internal sealed class CanvasRenderer : IDisposable
         atlas = new TextureAtlas(device);
         Pixel.SetData([XColor.White]);
         measure = MeasureRange;
+        fitWidth = (text, size) => fonts.GetFont(size).MeasureString(text).X;
     }
 
     public RenderTarget2D Target { get; }
@@ -376,18 +378,19 @@ internal sealed class CanvasRenderer : IDisposable
             layout = new TextLayout();
             layouts[text] = layout;
         }
-        DrawTextBlock(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap, color, text.OutlineColor, text.OutlineWidth);
+        DrawTextBlock(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap && !text.ShrinkToFit,
+            color, text.OutlineColor, text.OutlineWidth, text.ShrinkToFit);
     }
 
     private void DrawTextBlock(string value, int version, TextLayout layout, Rect rect, Vector2 scale, float fontSize, float lineSpacing,
-        TextAlign align, bool wrap, Color color, Color outline, int outlineWidth)
+        TextAlign align, bool wrap, Color color, Color outline, int outlineWidth, bool shrink = false)
     {
         float size = MathF.Max(1f, MathF.Round(fontSize));
-        var font = fonts.GetFont(size);
         float localWidth = rect.Width / scale.X, localHeight = rect.Height / scale.Y;
         if (!layout.Matches(value, version, size, localWidth, wrap))
         {
-            measureFont = font;
+            layout.DrawSize = shrink ? TextFit.Size(value, size, localWidth, fitWidth) : size;
+            measureFont = fonts.GetFont(layout.DrawSize);
             LineBreaker.Break(value, localWidth, wrap, measure, layout.Lines);
             measureFont = null;
             layout.Value = value;
@@ -396,6 +399,8 @@ internal sealed class CanvasRenderer : IDisposable
             layout.Width = localWidth;
             layout.Wrap = wrap;
         }
+        size = layout.DrawSize;
+        var font = fonts.GetFont(size);
         var lines = layout.Lines;
         float lineHeight = size * lineSpacing;
         float blockHeight = lines.Count * lineHeight;

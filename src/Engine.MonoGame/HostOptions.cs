@@ -1,6 +1,6 @@
 namespace CucumberIdle.Engine.MonoGame;
 
-/// <summary>What the caller tells the window host: title, icon, where to remember the window, what to do on a fault.</summary>
+/// <summary>What the caller tells the window host: title, icon, font, where to remember the window, what to do and say on a fault.</summary>
 public sealed class HostOptions
 {
     /// <summary>The window title.</summary>
@@ -13,7 +13,7 @@ public sealed class HostOptions
     public string? DataFolder { get; init; }
 
     /// <summary>The TrueType font every text is drawn in.</summary>
-    public string FontPath { get; init; } = Path.Combine(Assets.DefaultContentRoot, "Fonts", "KleeOne-SemiBold.ttf");
+    public required string FontPath { get; init; }
 
     /// <summary>Where the log file is, named on the error screen.</summary>
     public string? LogPath { get; init; }
@@ -33,9 +33,15 @@ public sealed class HostOptions
     /// <summary>Runs after the world has been told that the window gained (true) or lost (false) focus.</summary>
     public Action<bool>? FocusChanged { get; init; }
 
-    /// <summary>Font sizes whose glyphs are rasterized at start for the kana, digits and ASCII.</summary>
+    /// <summary>The words of the error screen, in the game's language.</summary>
+    public ErrorScreenText ErrorScreen { get; init; } = ErrorScreenText.Plain;
+
+    /// <summary>Font sizes whose glyphs are rasterized at start.</summary>
     public IReadOnlyList<float> WarmFontSizes { get; init; } = [24f, 28f, 32f, 36f, 40f, 48f];
 
-    /// <summary>More text whose glyphs are rasterized at start (the texts of the data).</summary>
+    /// <summary>
+    /// Text whose glyphs are rasterized at start, so the first frames that show them do not stall
+    /// (the game's alphabet, digits and punctuation).
+    /// </summary>
     public string? WarmText { get; init; }
 }

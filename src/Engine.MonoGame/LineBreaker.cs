@@ -6,7 +6,9 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 /// <summary>
 /// Breaks a text into lines at "\n" and, when wrapping, at the width: between any two Japanese
 /// characters, at spaces between Latin words, and inside a word only when it alone is too wide.
-/// Closing marks (、。」 and small kana) never start a line; opening brackets never end one.
+/// Closing marks (、。」 and small kana) never start a line; opening brackets never end one; a
+/// full stop or comma that does not fit hangs past the line's end. Text that spaces its words
+/// apart breaks at those spaces.
 /// </summary>
 public static class LineBreaker
 {
@@ -35,6 +37,7 @@ public static class LineBreaker
             return;
         }
         int lineStart = start;
+        bool spaced = IsSpaced(text, start, end);
         while (true)
         {
             float whole = measure(text, lineStart, end - lineStart);
@@ -52,10 +55,27 @@ public static class LineBreaker
                 if (measure(text, lineStart, mid - lineStart) <= maxWidth) { fit = mid; lo = mid + 1; }
                 else hi = mid - 1;
             }
-            int cut = fit;
-            for (int i = fit; i > lineStart; i--)
+            // A full stop or comma that just misses the line hangs past its end rather than
+            // dragging the last letter down with it onto a line of its own.
+            if (fit < end && IsHanging(text[fit]) && (fit + 1 == end || CanBreakBefore(text, fit + 1)))
             {
-                if (CanBreakBefore(text, i)) { cut = i; break; }
+                fit++;
+                if (fit == end)
+                {
+                    lines.Add(new TextLine(lineStart, end - lineStart, measure(text, lineStart, end - lineStart)));
+                    return;
+                }
+            }
+            int cut = -1;
+            // Text that puts spaces between its words breaks between words (at a space, after a
+            // full stop or comma, before a bracket), as long as the line stays a third full.
+            for (int i = fit; spaced && cut < 0 && i > lineStart + (fit - lineStart) / 3; i--)
+            {
+                if (IsWordStart(text, i) && CanBreakBefore(text, i)) cut = i;
+            }
+            for (int i = fit; cut < 0 && i > lineStart; i--)
+            {
+                if (CanBreakBefore(text, i)) cut = i;
             }
             if (cut <= lineStart) cut = fit;
             int lineEnd = cut;
@@ -77,6 +97,24 @@ public static class LineBreaker
         if (c == ' ') return false;
         return IsWide(c) || IsWide(prev);
     }
+
+    // Japanese written for young readers puts spaces between its words; two such spaces mark it.
+    private static bool IsSpaced(string text, int start, int end)
+    {
+        int n = 0;
+        for (int i = start + 1; i < end - 1 && n < 2; i++)
+            if (text[i] == ' ' && IsWide(text[i - 1]) && IsWide(text[i + 1])) n++;
+        return n >= 2;
+    }
+
+    private static bool IsWordStart(string text, int i)
+    {
+        char prev = text[i - 1], c = text[i];
+        return prev == ' ' || "、。！？」』）".IndexOf(prev) >= 0 && c != ' ' || "「『（".IndexOf(c) >= 0;
+    }
+
+    /// <summary>Marks that may hang past the end of a full line.</summary>
+    public static bool IsHanging(char c) => c is '、' or '。' or '，' or '．';
 
     private static bool IsWide(char c) =>
         c >= 0x2E80 && c <= 0x9FFF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF;

@@ -35,12 +35,6 @@ public sealed class MonoGameHost : Game
     private static readonly XColor CanvasBackground = XColor.Black;
     private static readonly XColor MessageBackground = new(28, 36, 30);
     private static readonly Color MessageColor = new(0.96f, 0.96f, 0.92f);
-    private const string WarmGlyphs =
-        "ぁあぃいぅうぇえぉおかがきぎくぐけげこごさざしじすずせぜそぞただちぢっつづてでとどなにぬねのはばぱひびぴふぶぷへべぺほぼぽまみむめもゃやゅゆょよらりるれろゎわゐゑをんゔ" +
-        "ァアィイゥウェエォオカガキギクグケゲコゴサザシジスズセゼソゾタダチヂッツヅテデトドナニヌネノハバパヒビピフブプヘベペホボポマミムメモャヤュユョヨラリルレロヮワヰヱヲンヴヵヶ" +
-        "ー・、。「」『』（）！？…〜～：％＋－×０１２３４５６７８９" +
-        " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
-
     private readonly GraphicsDeviceManager graphics;
     private readonly HostOptions options;
     private readonly RenderTargetCapture capture = new();
@@ -246,7 +240,6 @@ public sealed class MonoGameHost : Game
             throw new FileNotFoundException($"The game's font could not be read from {options.FontPath}: {e.Message}", e);
         }
         renderer = new CanvasRenderer(GraphicsDevice, font) { Assets = world?.Assets };
-        renderer.WarmGlyphs(WarmGlyphs, options.WarmFontSizes);
         if (!string.IsNullOrEmpty(options.WarmText)) renderer.WarmGlyphs(options.WarmText, options.WarmFontSizes);
         if (options.IconPath != null && File.Exists(options.IconPath))
         {
@@ -349,16 +342,10 @@ public sealed class MonoGameHost : Game
         string? detail = null;
         try { detail = options.DescribeFault?.Invoke(e); }
         catch (Exception inner) { Log.Error($"Describing the failure failed: {inner}"); }
-        if (detail != null)
-        {
-            text.Append("ゲームを始められませんでした\n\n").Append(detail);
-        }
-        else
-        {
-            text.Append("エラーが発生しました\n\n");
-            text.Append("最後にセーブしたところまでの進み具合は残っています。\nゲームを閉じて、もう一度起動してください。");
-        }
-        if (options.LogPath != null) text.Append("\n\nくわしい記録：\n").Append(options.LogPath);
+        var words = options.ErrorScreen;
+        if (detail != null) text.Append(words.CannotStartHeading).Append("\n\n").Append(detail);
+        else text.Append(words.Heading).Append("\n\n").Append(words.Advice);
+        if (options.LogPath != null) text.Append("\n\n").Append(words.LogLabel).Append('\n').Append(options.LogPath);
         errorText = text.ToString();
         try
         {

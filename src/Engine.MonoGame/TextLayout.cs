@@ -7,6 +7,8 @@ internal sealed class TextLayout
     public string Value = "";
     public int Version = -1;
     public float FontSize;
+    /// <summary>The size the lines were laid out and are drawn at: the font size, or less for a text that shrinks to fit.</summary>
+    public float DrawSize;
     public float Width;
     public bool Wrap;
 

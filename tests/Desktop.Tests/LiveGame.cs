@@ -176,7 +176,8 @@ internal static class WindowThread
                 try { work(); done.SetResult(); }
                 catch (Exception e) { done.SetException(e); }
             }
-        }) { Name = "Game windows", IsBackground = true }.Start();
+        })
+        { Name = "Game windows", IsBackground = true }.Start();
     }
 
     public static Task Run(Action work)

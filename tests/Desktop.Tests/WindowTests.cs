@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CucumberIdle.Engine;
 using CucumberIdle.Engine.MonoGame;
+using CucumberIdle.Engine.Sqlite;
 using CucumberIdle.Game;
 
 namespace CucumberIdle.Desktop.Tests;

@@ -29,6 +29,9 @@ internal sealed class GameHost : IDisposable
         ResetStatics();
         store ??= new MemoryPreferenceStore();
         var host = HeadlessHost.Create(ContentRoot, startUtc ?? DefaultStart, store, seed);
+        // This world's own services; a test replaces one in beforeLaunch.
+        host.World.Services.Set<INotificationService>(new NoNotificationService());
+        host.World.Services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
         GameSetup.Register(host.World);
         beforeLaunch?.Invoke(host.World);
         host.World.Launch(firstScene, GameManager.Init);
@@ -56,9 +59,6 @@ internal sealed class GameHost : IDisposable
     private static void ResetStatics()
     {
         GameManager.ResetStaticState();
-        GameManager.CreateAdManager = () => new AdManager();
-        SDKTest.CreateSdk = () => new SponsorVideoSdk();
-        LocalNotificationWrapper.Service = new NoNotificationService();
         Log.ResetSinks();
     }
 

@@ -58,8 +58,9 @@ public class StartupTests
     [Fact]
     public void LoadAdHandsBothActionsToTheAdServiceUnchanged()
     {
+        using var game = GameHost.Start();
         var ads = new RecordingAds();
-        using var game = GameHost.Start(beforeLaunch: _ => GameManager.CreateAdManager = () => ads);
+        GameManager.adManager = ads;
         AdManager.DelegateFunction complete = () => { }, ng = () => { };
         GameManager.LoadAd(complete, ng);
         Assert.Same(complete, ads.Complete);
@@ -71,18 +72,17 @@ public class StartupTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "cucumber-broken-" + Guid.NewGuid().ToString("N"));
         CopyDirectory(GameHost.ContentRoot, dir);
-        var path = Path.Combine(dir, "Jsons", "Relics.json");
-        var relics = File.ReadAllText(path);
-        // Two faults at once: a duplicate relic id and a rarity out of range.
-        relics = relics.Replace("\"id\": 2,", "\"id\": 1,").Replace("\"reality\": 5", "\"reality\": 9");
-        File.WriteAllText(path, relics);
+        // Two faults at once: characters of an attribute that does not exist, and a track without rows.
+        var path = Path.Combine(dir, "Jsons", "Cucumbers.json");
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"attribute_id_1\": 6,", "\"attribute_id_1\": 66,"));
+        File.WriteAllText(Path.Combine(dir, "Jsons", "MoneyLevels.json"), "[]");
         GameManager.ResetStaticState();
         using var host = HeadlessHost.Create(dir, GameHost.DefaultStart);
         GameSetup.Register(host.World);
         host.World.Launch(GameSetup.FirstScene, GameManager.Init);
         var error = Assert.Throws<MasterDataException>(() => host.Step());
-        Assert.Contains("1", error.Message);
-        Assert.Contains("9", error.Message);
+        Assert.Contains("attribute_id_1 66", error.Message);
+        Assert.Contains("Jsons/MoneyLevels", error.Message);
         Directory.Delete(dir, true);
     }
 

@@ -31,6 +31,14 @@ static class Ui
             Make($"Textures/UI/button_{key}", 110, 110, c => NavButton(c, key), $"{what}, icon only; the game draws its label");
         Make("Textures/UI/button_fever", 140, 140, FeverButton, "fever button (taiko drum with flames)");
         Make("Textures/UI/button_close", 72, 72, Close, "close (×) button");
+        // what each upgrade track and each settings row is about
+        Make("Textures/UI/icon_speed", 110, 110, c => TrackIcon(c, "speed"), "upgrade track: how fast cucumbers grow (a sprout racing a clock)");
+        Make("Textures/UI/icon_money", 110, 110, c => TrackIcon(c, "money"), "upgrade track: money per harvest (a stack of coins)");
+        Make("Textures/UI/icon_stack", 110, 110, c => TrackIcon(c, "stack"), "upgrade track: stack size (a basket heaped with cucumbers)");
+        Make("Textures/UI/icon_music", 64, 64, c => { c.Scale(64 / 110f); RowIcon(c, "music"); }, "settings row: music volume (a pair of notes)");
+        Make("Textures/UI/icon_sound", 64, 64, c => { c.Scale(64 / 110f); RowIcon(c, "sound"); }, "settings row: effect volume (a speaker with sound waves)");
+        Make("Textures/UI/scroll_track", 12, 64, c => Flat(c, RRect(1, 1, 11, 63, 5), Hex(0xe8dcc4, 220), 2), "scroll indicator track beside long lists; 9-slice border 6");
+        Make("Textures/UI/scroll_thumb", 12, 64, c => Shape(c, RRect(1, 1, 11, 63, 5), Hex(0x6c9a3a), 2), "scroll indicator thumb: the part of the list in view; 9-slice border 6");
         Make("Textures/UI/button_wide", 320, 96, c => WideButton(c, Vermilion), "wide button, enabled look (buttonEnabledSprite, dialog OK, draw buttons); 9-slice borders 32");
         Make("Textures/UI/button_wide_green", 320, 96, c => WideButton(c, Hex(0x5ab040)), "wide button, green (Cancel, buy level); 9-slice borders 32");
         Make("Textures/UI/button_wide_disabled", 320, 96, c => WideButton(c, Hex(0xa8a098)), "wide button, disabled look (buttonDisabledSprite); 9-slice borders 32");
@@ -186,6 +194,66 @@ static class Ui
                 Shape(c, Poly(-8, 22, 8, 24, -14, 36), Paper, 4);
                 Text(c, "?", 0, 12, 40, Hex(0x3ab0b0), Ink, 3);
                 break;
+        }
+        c.Restore();
+    }
+
+    // The upgrade tracks: a round plate in the track's own colour with its subject on it.
+    static void TrackIcon(SKCanvas c, string key)
+    {
+        var col = key switch { "speed" => Hex(0x4aa0d8), "money" => Hex(0xe8a020), _ => Hex(0x5ab040) };
+        // Round, unlike the square navigation buttons: these are not buttons.
+        Shape(c, Circle(55, 55, 49), col, 5);
+        using (var ring = StrokeP(SKColors.White.WithAlpha(150), 3)) c.DrawCircle(55, 55, 41, ring);
+        c.Save(); c.Translate(55, 55);
+        switch (key)
+        {
+            case "speed": // a clock face with a sprout and speed lines
+                Shape(c, Circle(6, 2, 28), Paper, 4.5f);
+                using (var h = StrokeP(Ink, 4.5f)) { c.DrawLine(6, 2, 6, -16, h); c.DrawLine(6, 2, 20, 8, h); }
+                using (var l = StrokeP(SKColors.White, 5)) { c.DrawLine(-40, -12, -26, -12, l); c.DrawLine(-44, 2, -26, 2, l); c.DrawLine(-40, 16, -26, 16, l); }
+                Shape(c, Oval(8, -40, 26, -26), Leaf, 3);
+                break;
+            case "money": // three gold coins, stacked
+                foreach (var y in new[] { 20f, 6f, -8f })
+                    Shape(c, Oval(-28, y - 12, 28, y + 12), Hex(0xffd040), 4);
+                Text(c, "¥", 0, -1, 20, Hex(0xb07a18));
+                Twinkle(c, 26, -26, 9, SKColors.White, true);
+                break;
+            default: // a woven basket heaped with cucumbers
+                foreach (var (x, a) in new[] { (-14f, -20f), (0f, 0f), (14f, 20f) })
+                {
+                    c.Save(); c.Translate(x, -12); c.RotateDegrees(a);
+                    Shape(c, RRect(-7, -20, 7, 16, 7), Leaf, 3.5f);
+                    c.Restore();
+                }
+                Shape(c, Poly(-32, 0, 32, 0, 24, 30, -24, 30), Hex(0xc8904a), 4.5f);
+                using (var w = StrokeP(Hex(0x8a5a2a), 3)) { c.DrawLine(-28, 10, 28, 10, w); c.DrawLine(-26, 20, 26, 20, w); }
+                break;
+        }
+        c.Restore();
+    }
+
+    // The settings rows: a bare picture on the row's pale frame, no plate.
+    static void RowIcon(SKCanvas c, string key)
+    {
+        c.Save(); c.Translate(55, 55);
+        if (key == "music")
+        {
+            Shape(c, Oval(-36, 14, -8, 36), Hex(0xe0503a), 5);
+            Shape(c, Oval(10, 6, 38, 28), Hex(0xe0503a), 5);
+            Shape(c, Poly(-12, 24, -12, -30, 34, -40, 34, 16, 28, 16, 28, -26, -6, -18, -6, 24), Hex(0xe0503a), 5);
+        }
+        else
+        {
+            Shape(c, Poly(-40, -14, -22, -14, 0, -34, 0, 34, -22, 14, -40, 14), Hex(0x5a9ad0), 5);
+            using var w = StrokeP(Hex(0x5a9ad0), 7);
+            using var o = StrokeP(Ink, 12);
+            foreach (var r in new[] { 18f, 34f })
+            {
+                var arc = new SKPath(); arc.AddArc(new SKRect(-r + 4, -r, r + 4, r), -45, 90);
+                c.DrawPath(arc, o); c.DrawPath(arc, w);
+            }
         }
         c.Restore();
     }

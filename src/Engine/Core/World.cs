@@ -51,6 +51,9 @@ public sealed class World
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
     public PointerInput Input { get; }
+
+    /// <summary>Key presses since the last frame.</summary>
+    public KeyInput Keys { get; } = new();
     public DrawList DrawList { get; }
     internal Lifecycle Lifecycle { get; }
 
@@ -197,6 +200,9 @@ public sealed class World
 
     public bool IsTemplateRegistered(string name) => templates.ContainsKey(name);
 
+    /// <summary>The names of every registered template.</summary>
+    public IReadOnlyCollection<string> TemplateNames => templates.Keys;
+
     /// <summary>
     /// Builds a fresh copy of a template under a parent (keeping the template's local placement);
     /// the root is named after the template's last path segment. Its components wake once the
@@ -329,6 +335,7 @@ public sealed class World
         FrameCount++;
         ProcessSceneOps();
         Lifecycle.RunStarts();
+        Keys.BeginFrame();
         Input.Dispatch();
         for (int s = 0; s < loaded.Count; s++)
         {

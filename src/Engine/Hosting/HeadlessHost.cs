@@ -149,6 +149,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A key pressed and let go before the next frame, which runs.</summary>
+    public void PressKey(Key key)
+    {
+        World.Keys.QueuePress(key);
+        Step();
+    }
+
     /// <summary>The window gains or loses focus (see <see cref="World.SetWindowFocus"/>).</summary>
     public void Focus(bool hasFocus) => World.SetWindowFocus(hasFocus);
 

@@ -33,6 +33,17 @@ public sealed class ScrollView : Component, IDragHandler, IScrollHandler
         set => Offset = (1 - Math.Clamp(value, 0, 1)) * ScrollRange;
     }
 
+    /// <summary>Scrolls just far enough that the descendant of the content is wholly inside the viewport.</summary>
+    public void ScrollIntoView(GameObject item)
+    {
+        var view = GameObject.WorldRect;
+        var r = item.WorldRect;
+        // y is up: content moves up (offset grows) to bring a lower item into view.
+        if (r.Y < view.Y) Offset += view.Y - r.Y;
+        else if (r.YMax > view.YMax) Offset -= r.YMax - view.YMax;
+        velocity = 0;
+    }
+
     /// <summary>Pixels the content has moved up from its top position.</summary>
     private float Offset
     {

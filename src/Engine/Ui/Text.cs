@@ -42,6 +42,11 @@ public sealed class Text : Graphic
     public Color OutlineColor { get; set; } = Color.Clear;
     /// <summary>Outline thickness in pixels; 0 for none.</summary>
     public int OutlineWidth { get; set; }
+    /// <summary>
+    /// Keeps the text on one line and draws it smaller, when needed, so the line fits the width
+    /// (a number that grows past its plate, say). The font size is then the largest it is drawn at.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.2f;
 }

@@ -29,28 +29,29 @@ public partial class GameManager
     /// <summary>The characters that may come onto the play field; null until first computed.</summary>
     public static IEnumerable<CharacterModel>? availableCharacters;
 
-    // ---- saved progress: the maps are null until loading ----
+    // ---- saved progress: each field has its row in SavedGame, which gives its key, its value
+    // before loading (the maps are null until then), its default and its stored form ----
 
     public static Dictionary<int, bool> characterUnlockList = null!;
     public static Dictionary<int, bool> relicUnlockList = null!;
     public static Dictionary<int, int> currentCharacters = null!;
-    public static int cucumbers = 0;
-    public static long money = 0;
-    public static int speedLevel = 1;
-    public static int moneyLevel = 1;
-    public static int stackLevel = 1;
-    public static int treeLevel = 1;
-    public static int ferverLevel = 0;
-    public static int treeExp = 0;
-    public static bool isAvailableResumeBonus = false;
-    public static bool isShowedHelpScene = false;
-    public static bool isGameCleared = false;
-    public static int equipmentRelicLeft = 0;
-    public static int equipmentRelicRight = 0;
-    public static int stackOrb = 0;
-    public static int currentOrb = 0;
-    public static DateTime lastDateTime = default;
-    public static DateTime ferverEndTime = default;
+    public static int cucumbers;
+    public static long money;
+    public static int speedLevel;
+    public static int moneyLevel;
+    public static int stackLevel;
+    public static int treeLevel;
+    public static int ferverLevel;
+    public static int treeExp;
+    public static bool isAvailableResumeBonus;
+    public static bool isShowedHelpScene;
+    public static bool isGameCleared;
+    public static int equipmentRelicLeft;
+    public static int equipmentRelicRight;
+    public static int stackOrb;
+    public static int currentOrb;
+    public static DateTime lastDateTime;
+    public static DateTime ferverEndTime;
 
     // ---- not saved ----
 
@@ -95,26 +96,7 @@ public partial class GameManager
         stackLevels = null!;
         buffs = null!;
         availableCharacters = null;
-        characterUnlockList = null!;
-        relicUnlockList = null!;
-        currentCharacters = null!;
-        cucumbers = 0;
-        money = 0;
-        speedLevel = 1;
-        moneyLevel = 1;
-        stackLevel = 1;
-        treeLevel = 1;
-        ferverLevel = 0;
-        treeExp = 0;
-        isAvailableResumeBonus = false;
-        isShowedHelpScene = false;
-        isGameCleared = false;
-        equipmentRelicLeft = 0;
-        equipmentRelicRight = 0;
-        stackOrb = 0;
-        currentOrb = 0;
-        lastDateTime = default;
-        ferverEndTime = default;
+        foreach (var row in SavedGame) row.Reset();
         bgmAudioSource = null;
         seAudioSource = null;
         adManager = null!;
@@ -123,7 +105,6 @@ public partial class GameManager
         gachaRealityRatio = NewGachaRealityRatio();
         requireTreeExp = NewRequireTreeExp();
         saveRecoveryNotice = null;
-        saveCache.Clear();
         DialogManager.Reset();
         LoadingManager.Reset();
         LocalNotificationWrapper.Reset();
@@ -239,49 +220,16 @@ public partial class GameManager
     public static void LoadGameData()
     {
         var store = World.Current.Store;
-        var clock = World.Current.Clock;
-        var failures = new List<SaveValueFailure>();
-
-        cucumbers = store.GetInt(Constants.KEYS.TOTAL, 0);
-        money = 0;
-        string moneyText = store.GetString(Constants.KEYS.MONEY, "0");
-        if (long.TryParse(moneyText, NumberStyles.Integer, CultureInfo.InvariantCulture, out long parsedMoney)) money = parsedMoney;
-        else Fail(failures, Constants.KEYS.MONEY, $"'{Clip(moneyText)}' is not a 64-bit decimal integer");
-        ferverLevel = store.GetInt(Constants.KEYS.FERVER_LEVEL, 0);
-        speedLevel = store.GetInt(Constants.KEYS.SPEED_LEVEL, 1);
-        moneyLevel = store.GetInt(Constants.KEYS.AMOUNT_LEVEL, 1);
-        stackLevel = store.GetInt(Constants.KEYS.STACK_LEVEL, 1);
-        treeLevel = store.GetInt(Constants.KEYS.TREE_LEVEL, 1);
-        treeExp = store.GetInt(Constants.KEYS.TREE_EXP, 0);
-        equipmentRelicLeft = store.GetInt(Constants.KEYS.EQUIPMENT_RELIC_1, 0);
-        equipmentRelicRight = store.GetInt(Constants.KEYS.EQUIPMENT_RELIC_2, 0);
-        stackOrb = store.GetInt(Constants.KEYS.STACK_ORB, 0);
-        currentOrb = store.GetInt(Constants.KEYS.CURRENT_ORB, 0);
-        isAvailableResumeBonus = store.GetInt(Constants.KEYS.IS_AVAILABLE_RESUME_BONUS, 0) == 1;
-        isShowedHelpScene = store.GetInt(Constants.KEYS.IS_SHOWED_HELP_SCENE, 0) == 1;
-        isGameCleared = store.GetInt(Constants.KEYS.IS_GAME_CLEARED, 0) == 1;
+        var load = new SaveLoad();
+        foreach (var row in SavedGame) row.Load(store, load);
+        // No fever end saved means no game saved: accumulation starts now.
+        if (!store.HasKey(Constants.KEYS.FERVER_END_TIME)) lastDateTime = World.Current.Clock.UtcNow;
 
         if (bgmAudioSource != null) bgmAudioSource.Volume = store.GetFloat(Constants.KEYS.BGM_VOLUME, Constants.DEFAULT_VOLUME);
         if (seAudioSource != null) seAudioSource.Volume = store.GetFloat(Constants.KEYS.SE_VOLUME, Constants.DEFAULT_VOLUME);
 
-        lastDateTime = clock.UtcNow;
-        if (store.HasKey(Constants.KEYS.TIME))
-            ReadDate(store, Constants.KEYS.TIME, ref lastDateTime, failures);
-
-        ferverEndTime = default;
-        if (store.HasKey(Constants.KEYS.FERVER_END_TIME))
-            ReadDate(store, Constants.KEYS.FERVER_END_TIME, ref ferverEndTime, failures);
-        else
-            lastDateTime = clock.UtcNow; // no saved game: accumulation starts now
-
-        characterUnlockList = ReadMap(store, Constants.KEYS.CHARACTER_UNLOCK, MapCodec.DecodeBoolMap, failures) ?? new Dictionary<int, bool>();
-        AddMissingIds(characterUnlockList, characters);
-        relicUnlockList = ReadMap(store, Constants.KEYS.RELIC_UNLOCK, MapCodec.DecodeBoolMap, failures) ?? new Dictionary<int, bool>();
-        AddMissingIds(relicUnlockList, relics);
-        currentCharacters = ReadMap(store, Constants.KEYS.CURRENT_CHARACTER, MapCodec.DecodeIntMap, failures) ?? new Dictionary<int, int>();
-
-        saveCache.Clear();
         saveRecoveryNotice = null;
+        var failures = load.Failures;
         var report = store.OpenReport;
         if (failures.Count > 0 || report.RestoredFromBackup)
         {
@@ -291,41 +239,19 @@ public partial class GameManager
         }
     }
 
-    private static void ReadDate(IPreferenceStore store, string key, ref DateTime field, List<SaveValueFailure> failures)
-    {
-        string text = store.GetString(key, "");
-        try { field = BinaryDate.Parse(text); }
-        catch (FormatException e) { Fail(failures, key, e.Message); }
-    }
-
-    private static Dictionary<int, TValue>? ReadMap<TValue>(IPreferenceStore store, string key, Func<string, Dictionary<int, TValue>> decode, List<SaveValueFailure> failures)
-    {
-        if (!store.HasKey(key)) return null;
-        try { return decode(store.GetString(key, "")); }
-        catch (Exception e) when (e is FormatException or InvalidDataException)
-        {
-            Fail(failures, key, e.Message);
-            return null;
-        }
-    }
-
     /// <summary>Ids added to the tables since the map was saved are added as not met / not owned; ids gone from the tables stay.</summary>
-    private static void AddMissingIds(Dictionary<int, bool> map, List<CharacterModel>? table)
+    private static Dictionary<int, bool> AddMissingIds(Dictionary<int, bool> map, List<CharacterModel>? table)
     {
-        if (table == null) return;
-        foreach (var c in table) map.TryAdd(c.id, false);
+        if (table != null)
+            foreach (var c in table) map.TryAdd(c.id, false);
+        return map;
     }
 
-    private static void AddMissingIds(Dictionary<int, bool> map, List<RelicModel>? table)
+    private static Dictionary<int, bool> AddMissingIds(Dictionary<int, bool> map, List<RelicModel>? table)
     {
-        if (table == null) return;
-        foreach (var r in table) map.TryAdd(r.id, false);
-    }
-
-    private static void Fail(List<SaveValueFailure> failures, string key, string problem)
-    {
-        failures.Add(new SaveValueFailure(key, problem));
-        Log.Error($"Saved value '{key}' could not be read ({problem}); it takes its default.");
+        if (table != null)
+            foreach (var r in table) map.TryAdd(r.id, false);
+        return map;
     }
 
     private static string? PreserveStore(IPreferenceStore store, List<SaveValueFailure> failures)
@@ -347,8 +273,6 @@ public partial class GameManager
         }
     }
 
-    private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
-
     // ---- saving ----
 
     /// <summary>Writes every saved key and asks the store to persist. Unchanged values reuse their last text.</summary>
@@ -357,27 +281,8 @@ public partial class GameManager
         if (characterUnlockList == null || relicUnlockList == null || currentCharacters == null)
             throw new InvalidOperationException("SaveGameData was called before LoadGameData.");
         var store = World.Current.Store;
-        var cache = saveCache;
-        store.SetInt(Constants.KEYS.TOTAL, cucumbers);
-        store.SetString(Constants.KEYS.MONEY, cache.MoneyText(money));
-        store.SetInt(Constants.KEYS.FERVER_LEVEL, ferverLevel);
-        store.SetInt(Constants.KEYS.SPEED_LEVEL, speedLevel);
-        store.SetInt(Constants.KEYS.AMOUNT_LEVEL, moneyLevel);
-        store.SetInt(Constants.KEYS.STACK_LEVEL, stackLevel);
-        store.SetInt(Constants.KEYS.TREE_LEVEL, treeLevel);
-        store.SetInt(Constants.KEYS.TREE_EXP, treeExp);
-        store.SetInt(Constants.KEYS.EQUIPMENT_RELIC_1, equipmentRelicLeft);
-        store.SetInt(Constants.KEYS.EQUIPMENT_RELIC_2, equipmentRelicRight);
-        store.SetInt(Constants.KEYS.STACK_ORB, stackOrb);
-        store.SetInt(Constants.KEYS.CURRENT_ORB, currentOrb);
-        store.SetInt(Constants.KEYS.IS_AVAILABLE_RESUME_BONUS, isAvailableResumeBonus ? 1 : 0);
-        store.SetInt(Constants.KEYS.IS_SHOWED_HELP_SCENE, isShowedHelpScene ? 1 : 0);
-        store.SetInt(Constants.KEYS.IS_GAME_CLEARED, isGameCleared ? 1 : 0);
-        store.SetString(Constants.KEYS.TIME, cache.Time.Text(lastDateTime));
-        store.SetString(Constants.KEYS.FERVER_END_TIME, cache.FerverEnd.Text(ferverEndTime));
-        store.SetString(Constants.KEYS.CHARACTER_UNLOCK, MapCodec.Encode(characterUnlockList, cache.CharacterUnlock));
-        store.SetString(Constants.KEYS.RELIC_UNLOCK, MapCodec.Encode(relicUnlockList, cache.RelicUnlock));
-        store.SetString(Constants.KEYS.CURRENT_CHARACTER, MapCodec.Encode(currentCharacters, cache.CurrentCharacter));
+        var rows = SavedGame;
+        for (int i = 0; i < rows.Length; i++) rows[i].Save(store);
         store.Persist();
     }
 
@@ -401,58 +306,5 @@ public partial class GameManager
         if (typeof(T) == typeof(Dictionary<int, bool>)) return (T)(object)MapCodec.DecodeBoolMap(str);
         if (typeof(T) == typeof(Dictionary<int, int>)) return (T)(object)MapCodec.DecodeIntMap(str);
         throw new NotSupportedException($"Maps of type {typeof(T)} are not saved.");
-    }
-
-    private static readonly SaveTextCache saveCache = new();
-
-    /// <summary>The last texts written by <see cref="SaveGameData"/>, reused while their values stay the same.</summary>
-    private sealed class SaveTextCache
-    {
-        private long money;
-        private string? moneyText;
-        public readonly DateTextCache Time = new();
-        public readonly DateTextCache FerverEnd = new();
-        public readonly EncodedMapCache CharacterUnlock = new();
-        public readonly EncodedMapCache RelicUnlock = new();
-        public readonly EncodedMapCache CurrentCharacter = new();
-
-        public string MoneyText(long value)
-        {
-            if (moneyText == null || value != money)
-            {
-                money = value;
-                moneyText = value.ToString(CultureInfo.InvariantCulture);
-            }
-            return moneyText;
-        }
-
-        public void Clear()
-        {
-            moneyText = null;
-            Time.Clear();
-            FerverEnd.Clear();
-            CharacterUnlock.Clear();
-            RelicUnlock.Clear();
-            CurrentCharacter.Clear();
-        }
-    }
-
-    private sealed class DateTextCache
-    {
-        private long binary;
-        private string? text;
-
-        public string Text(DateTime value)
-        {
-            long b = BinaryDate.ToBinary(value);
-            if (text == null || b != binary)
-            {
-                binary = b;
-                text = b.ToString(CultureInfo.InvariantCulture);
-            }
-            return text;
-        }
-
-        public void Clear() => text = null;
     }
 }

@@ -48,7 +48,7 @@ public partial class GameManager : Component
         bgmAudioSource = sources[0];
         seAudioSource = sources[1];
 
-        adManager = CreateAdManager();
+        adManager = new AdManager();
 
         DialogManager.init();
         LoadingManager.init();
@@ -57,9 +57,6 @@ public partial class GameManager : Component
 
         RefreshAvailableCharacter();
     }
-
-    /// <summary>Makes the ad service: over the desktop's own sponsor video unless the host wires another (tests).</summary>
-    public static Func<AdManager> CreateAdManager { get; set; } = () => new AdManager(new SponsorVideoSdk());
 
     /// <summary>Starts loading a screen over the play screen; its objects appear on a later frame.</summary>
     public static void LoadScene(string sceneName) => World.Current.LoadScene(sceneName, LoadSceneMode.Additive);

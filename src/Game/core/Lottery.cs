@@ -13,17 +13,22 @@ public class Lottery
 
     private readonly Dictionary<int, int> ticketsPerRarity = new();
 
+    /// <summary>Numbers the tickets; a weight that is negative or not a number, or tickets beyond the 32-bit range, throw <see cref="ArgumentException"/>.</summary>
     public Lottery(Dictionary<int, float> baseRatioArray)
     {
         int next = 1;
         foreach (var (rarity, weight) in baseRatioArray)
         {
+            if (float.IsNaN(weight) || weight < 0f)
+                throw new ArgumentException($"The weight of rarity {rarity} is {weight}; weights must not be negative.", nameof(baseRatioArray));
             // The product is taken in single precision on purpose: 0.02f * 100 is exactly 2 there.
             float product = weight * 100f;
+            if ((double)product + next > int.MaxValue)
+                throw new ArgumentException($"The weight of rarity {rarity} is {weight}; the tickets would not fit in 32 bits.", nameof(baseRatioArray));
             int count = (int)product;
             for (int i = 0; i < count; i++) lotteryDictionary.Add(next + i, rarity);
             if (count > 0) ticketsPerRarity[rarity] = ticketsPerRarity.GetValueOrDefault(rarity) + count;
-            next += Math.Max(count, 0);
+            next += count;
         }
     }
 

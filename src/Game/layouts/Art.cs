@@ -46,6 +46,13 @@ public static class Art
     public const string PanelInner = "Textures/UI/panel_inner";
     public const string PanelHud = "Textures/UI/panel_hud";
     public const string LoadingOverlay = "Textures/UI/loading_overlay";
+    public const string IconSpeed = "Textures/UI/icon_speed";
+    public const string IconMoney = "Textures/UI/icon_money";
+    public const string IconStack = "Textures/UI/icon_stack";
+    public const string IconMusic = "Textures/UI/icon_music";
+    public const string IconSound = "Textures/UI/icon_sound";
+    public const string ScrollTrack = "Textures/UI/scroll_track";
+    public const string ScrollThumb = "Textures/UI/scroll_thumb";
     public const string SliderTrack = "Textures/UI/slider_track";
     public const string SliderFill = "Textures/UI/slider_fill";
     public const string SliderHandle = "Textures/UI/slider_handle";

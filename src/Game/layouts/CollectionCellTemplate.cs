@@ -9,14 +9,14 @@ namespace CucumberIdle.Game;
 /// </summary>
 public static class CollectionCellTemplate
 {
-    public const string Name = "Prefabs/CollectionCell";
-    public const float Width = 148f;
-    public const float Height = 204f;
+    public const string PrefabPath = "Prefabs/CollectionCell";
+    public const float Width = 196f;
+    public const float Height = 236f;
 
     /// <summary>The tint of a picture whose character has not been met.</summary>
     public static readonly Color UnmetTint = Color.Hex("#24331f");
 
-    public static void Register(World world) => world.RegisterTemplate(Name, Build);
+    public static void Register(World world) => world.RegisterTemplate(PrefabPath, Build);
 
     public static void Build(GameObject root)
     {
@@ -25,23 +25,26 @@ public static class CollectionCellTemplate
         frame.Sprite!.Border = new Vector4(28, 28, 28, 28);
         root.AddComponent<CollectionCell>();
 
-        var name = Ui.Text(root, CollectionManager.CharacterNamePath, "", 0, 80, Width - 8, 30, 16);
+        // The longest names (nine kana) fit one line at the smallest text size.
+        var name = Ui.Text(root, CollectionManager.CharacterNamePath, "", 0, 92, Width - 16, 30, Ui.MinTextSize);
         name.Wrap = false;
+        name.ShrinkToFit = true;
 
-        var picture = Ui.Rect(root, CollectionManager.CharacterImagePath, 0, 20, 100, 100);
+        var picture = Ui.Rect(root, CollectionManager.CharacterImagePath, 0, 12, 120, 120);
         picture.AddComponent(new Image { RaycastTarget = false, PreserveAspect = true, Color = UnmetTint });
 
-        var attributes = Ui.Rect(root, CollectionManager.AttributeGroupPath, 46, 56, 64, 30);
+        // The attribute icons stand in the picture's top right corner, inside the frame's rim.
+        var attributes = Ui.Rect(root, CollectionManager.AttributeGroupPath, 54, 56, 72, 34);
         attributes.AddComponent(new HorizontalLayout { Spacing = 4, FitContent = true });
-        Ui.Rect(attributes, CollectionManager.AttributeImage1Path, 0, 0, 30, 30).AddComponent(new Image { RaycastTarget = false });
-        Ui.Rect(attributes, CollectionManager.AttributeImage2Path, 0, 0, 30, 30).AddComponent(new Image { RaycastTarget = false });
+        Ui.Rect(attributes, CollectionManager.AttributeImage1Path, 0, 0, 34, 34).AddComponent(new Image { RaycastTarget = false });
+        Ui.Rect(attributes, CollectionManager.AttributeImage2Path, 0, 0, 34, 34).AddComponent(new Image { RaycastTarget = false });
 
         // Stars of the shared template, at half size; the row fits its stars and stays centred.
-        var stars = Ui.Rect(root, CollectionManager.StarGroupPath, 0, -44, 100, 40);
+        var stars = Ui.Rect(root, CollectionManager.StarGroupPath, 0, -64, 100, 40);
         stars.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         stars.AddComponent(new HorizontalLayout { Spacing = 2, FitContent = true });
 
-        var amountFrame = Ui.Panel(root, "AmountFrame", Art.PanelInner, 0, -76, 124, 40, 28, raycast: false).GameObject;
-        Ui.Text(amountFrame, "AmountText", "", 0, 0, 112, 34, 20);
+        var amountFrame = Ui.Panel(root, "AmountFrame", Art.PanelInner, 0, -94, 140, 40, 28, raycast: false).GameObject;
+        Ui.Text(amountFrame, "AmountText", "", 0, 0, 128, 34, 24);
     }
 }

@@ -12,17 +12,13 @@ public static class CollectionSceneLayout
     public const string Title = "きゅうり図鑑";
     public const string HintName = "きゅうりを えらんでね";
     public const string HintDescription = "であった きゅうりの マスを タップすると、ここに くわしく でてきます。";
-    public const int Columns = 4;
+    public const int Columns = 3;
 
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var canvas = Ui.Canvas(scene, "Canvas", "ui_sl", 10);
-        Ui.Blocker(canvas, "Blocker");
-        var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 680, 1220, 40).GameObject;
-
-        var titlePlate = Ui.Panel(panel, "TitlePlate", Art.PanelHud, 0, 548, 380, 84, 30, raycast: false).GameObject;
-        Outlined(Ui.Text(titlePlate, "Title", Title, 0, 0, 360, 70, 40, Color.White), 3);
+        var frame = ScreenFrame.Build(scene, Title, 680, 1220);
+        var panel = frame.Panel;
 
         // ---- the detail panel ----
         var info = Ui.Panel(panel, "CharacterInfo", Art.PanelInner, 0, 330, 620, 320, 28, raycast: false).GameObject;
@@ -39,7 +35,7 @@ public static class CollectionSceneLayout
         stars.AddComponent(new HorizontalLayout { Spacing = 4, FitContent = true });
 
         var amountFrame = Ui.Panel(info, "AmountFrame", Art.PanelCell, 30, 6, 210, 56, 28, raycast: false).GameObject;
-        Ui.Text(amountFrame, "AmountLabel", "ねだん", -58, 0, 80, 40, 20, Color.Hex("#7a5a3a"));
+        Ui.Text(amountFrame, "AmountLabel", "ねだん", -58, 0, 80, 40, 24, Color.Hex("#7a5a3a"));
         var amount = Ui.Text(amountFrame, "CharacterAmountText", "-", 36, 0, 120, 48, 28);
 
         var attributes = Ui.Rect(info, "AttributeGroup", 220, 6, 136, 60);
@@ -50,32 +46,33 @@ public static class CollectionSceneLayout
         attribute2.AddComponent(new Image { RaycastTarget = false });
         attributes.SetActive(false);
 
-        var description = Ui.Text(info, "DescriptionText", HintDescription, 100, -90, 370, 130, 22, align: TextAlign.UpperLeft);
+        var description = Ui.Text(info, "DescriptionText", HintDescription, 100, -90, 370, 130, 24, align: TextAlign.UpperLeft);
         description.LineSpacing = 1.35f;
 
         // ---- the grid ----
-        Ui.Panel(panel, "GridFrame", Art.PanelInner, 0, -172, 640, 684, 28, raycast: false);
-        var viewport = Ui.Rect(panel, "ScrollView", 0, -172, 624, 668);
-        var content = Ui.Rect(viewport, "Content", 0, 334, 624, 668);
+        Ui.Panel(panel, "GridFrame", Art.PanelInner, 0, -166, 640, 672, 28, raycast: false);
+        var viewport = Ui.Rect(panel, "ScrollView", -8, -166, 624, 656);
+        var content = Ui.Rect(viewport, "Content", 0, 328, 624, 656);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new GridLayout
         {
             Columns = Columns,
             CellSize = new Vector2(CollectionCellTemplate.Width, CollectionCellTemplate.Height),
-            CellSpacing = new Vector2(4, 8),
+            CellSpacing = new Vector2(10, 10),
             Padding = new Vector4(0, 10, 0, 10),
             FitContent = true,
         });
-        viewport.AddComponent(new ScrollView { Content = content });
+        // The grid keeps clear of the bar on its right.
+        ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), -4);
 
         CollectionManager manager = null!;
-        Light(Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, -556, 300, 90, () => manager.CloseScene(), "とじる", 34, sliced: true)));
+        frame.CloseButton(() => manager.CloseScene());
 
         var controller = scene.CreateRoot("CollectionManager");
         manager = controller.AddComponent(new CollectionManager
         {
             panel = content,
-            cellPrefab = CollectionCellTemplate.Name,
+            cellPrefab = CollectionCellTemplate.PrefabPath,
             realityStarPrefab = PlayTemplates.RealityStar,
             characterNameText = name.GameObject,
             descriptionText = description.GameObject,
@@ -86,19 +83,5 @@ public static class CollectionSceneLayout
             attributeImageObj1 = attribute1,
             attributeImageObj2 = attribute2,
         });
-    }
-
-    // Light letters with a dark edge read on the red button.
-    private static void Light(Button button)
-    {
-        var text = button.GameObject.FindOrThrow("Text").GetComponent<Text>()!;
-        text.Color = Ui.Paper;
-        Outlined(text, 3);
-    }
-
-    private static void Outlined(Text text, int width)
-    {
-        text.OutlineColor = Ui.Ink;
-        text.OutlineWidth = width;
     }
 }

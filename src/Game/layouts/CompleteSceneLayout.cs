@@ -6,6 +6,9 @@ namespace CucumberIdle.Game;
 /// <summary>The clear screen: a festive picture, two characters bowing their thanks, and a close button.</summary>
 public static class CompleteSceneLayout
 {
+    /// <summary>The screen's name in the screen table; its own heading says more.</summary>
+    public const string Title = "クリア";
+
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
@@ -36,7 +39,7 @@ public static class CompleteSceneLayout
         });
 
         CompleteManager manager = null!;
-        Ui.WithPressLook(Ui.Button(root, "CloseButton", Art.ButtonWide, 0, -430, 320, 100, () => manager.CloseScene(), "とじる", 36, sliced: true));
+        Ui.CloseButton(root, 0, -430, () => manager.CloseScene());
 
         var controller = scene.CreateRoot("CompleteManager");
         manager = controller.AddComponent(new CompleteManager

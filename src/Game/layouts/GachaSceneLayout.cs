@@ -9,6 +9,8 @@ namespace CucumberIdle.Game;
 /// </summary>
 public static class GachaSceneLayout
 {
+    public const string Title = "ガチャ";
+
     public static readonly (string Name, string Label, int Count)[] DrawButtons =
     {
         ("GachaOneButton", "1回ひく", 1),
@@ -19,14 +21,12 @@ public static class GachaSceneLayout
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var canvas = Ui.Canvas(scene, "Canvas", "ui_sl", 10);
-        Ui.Blocker(canvas, "Blocker");
-        var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 660, 1160, 40).GameObject;
+        var frame = ScreenFrame.Build(scene, Title, 660, 1160);
+        var canvas = frame.Canvas;
+        var panel = frame.Panel;
         GachaManager manager = null!;
 
-        Ui.Title(panel, "ガチャ", 505, 70, 46);
-
-        var money = Ui.MoneyPlate(panel, 415);
+        var money = frame.MoneyPlate();
 
         // The showcase: relics of the table take turns on a turning glow.
         var stage = Ui.Rect(panel, "Showcase", 0, 175, 600, 340);
@@ -59,24 +59,23 @@ public static class GachaSceneLayout
             g.LocalPosition = new Vector3(0, 8 * MathF.Sin(t * 2.4f), 0);
         }));
         var rates = Ui.Panel(panel, "RatesFrame", Art.PanelInner, 0, -55, 580, 110, 28, raycast: false).GameObject;
-        var ratesText = Ui.Text(rates, "RatesText", "", 0, 0, 550, 96, 22, Color.Hex("#5a3d24"));
+        var ratesText = Ui.Text(rates, "RatesText", "", 0, 0, 550, 96, 24, Color.Hex("#5a3d24"));
         ratesText.LineSpacing = 1.35f;
-        var bonus = Ui.Text(panel, "BonusText", "", 0, -138, 600, 44, 21, Color.Hex("#2e7d32"));
+        var bonus = Ui.Text(panel, "BonusText", "", 0, -138, 600, 44, 24, Color.Hex("#2e7d32"));
 
         var row = Ui.Rect(panel, "DrawButtons", 0, -260, 600, 170);
         row.AddComponent(new HorizontalLayout { Spacing = 16, FitContent = true });
-        foreach (var (name, label, count) in DrawButtons)
+        var prices = new Text[DrawButtons.Length];
+        for (int i = 0; i < DrawButtons.Length; i++)
         {
+            var (name, label, count) = DrawButtons[i];
             var b = Ui.WithPressLook(Ui.Button(row, name, Art.ButtonWide, 0, 0, 188, 150, () => manager.GachaExec(count), sliced: true));
-            var l = Ui.Text(b.GameObject, "Text", label, 0, 26, 180, 50, count == 100 ? 28 : 30, Ui.Paper);
-            l.OutlineColor = Ui.Ink;
-            l.OutlineWidth = 3;
-            var price = Ui.Text(b.GameObject, "PriceText", NumberText.Grouped(200L * count), 0, -26, 180, 44, 26, Color.Hex("#ffe9a8"));
-            price.OutlineColor = Ui.Ink;
-            price.OutlineWidth = 2;
+            Ui.ButtonLabel(b.GameObject, label, count == 100 ? 28 : 30, 26, 50);
+            prices[i] = Ui.Outlined(Ui.Text(b.GameObject, "PriceText", "", 0, -26, 180, 44, 26, Color.Hex("#ffe9a8")), 2);
+            prices[i].ShrinkToFit = true;
         }
 
-        Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWideGreen, 0, -470, 300, 96, () => manager.CloseScene(), "とじる", 34, sliced: true));
+        frame.CloseButton(() => manager.CloseScene());
 
         var window = BuildResultWindow(canvas, () => manager);
 
@@ -86,7 +85,7 @@ public static class GachaSceneLayout
             moneyText = money.GameObject,
             resultWindow = window.Root,
             resultPanel = window.Panel,
-            resultCellPrefab = GachaResultCellLayout.PrefabPath,
+            resultCellPrefab = GachaResultCellTemplate.PrefabPath,
             realityStarPrefab = PlayTemplates.RealityStar,
             redrawButton = window.Redraw,
             scrollRect = window.Scroll,
@@ -96,6 +95,9 @@ public static class GachaSceneLayout
             bonusText = bonus.GameObject,
             ratesText = ratesText.GameObject,
         });
+        // The prices shown are the ones the controller charges.
+        for (int i = 0; i < DrawButtons.Length; i++)
+            prices[i].Value = NumberText.Grouped((long)(manager.gachaAmount * DrawButtons[i].Count));
     }
 
     private static (GameObject Root, GameObject Panel, GameObject Redraw, ScrollView Scroll, GameObject Summary, ParticleEmitter Burst)
@@ -119,28 +121,26 @@ public static class GachaSceneLayout
             StartSize = 38f, EndSize = 6f, MaxParticles = 48, Emitting = false, Gravity = new Vector2(0, -300),
         });
 
-        var viewport = Ui.Rect(window, "ScrollView", 0, 18, 640, 860);
+        var viewport = Ui.Rect(window, "ScrollView", -8, 18, 640, 860);
         var scroll = viewport.AddComponent<ScrollView>();
         var content = Ui.Rect(viewport, "ResultPanel", 0, 430, 640, 0);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new GridLayout
         {
-            CellSize = new Vector2(GachaResultCellLayout.Width, GachaResultCellLayout.Height),
+            CellSize = new Vector2(GachaResultCellTemplate.Width, GachaResultCellTemplate.Height),
             Columns = 4, CellSpacing = new Vector2(8, 10), Padding = new Vector4(0, 10, 0, 10), FitContent = true,
         });
         scroll.Content = content;
+        // The list keeps clear of the bar on its right.
+        ScrollIndicator.Add(scroll, -6);
 
         var footer = Ui.Rect(window, "Footer", 0, -487, 640, 100);
         footer.AddComponent(new HorizontalLayout { Spacing = 24, FitContent = true });
-        var redraw = Ui.WithPressLook(Ui.Button(footer, "RedrawButton", Art.ButtonWideGreen, 0, 0, 320, 96, () => manager().RedrawGacha(), sliced: true));
-        var redrawLabel = Ui.Text(redraw.GameObject, "Text", "動画を見て\n引き直す", 0, 0, 300, 84, 26, Ui.Paper);
-        redrawLabel.OutlineColor = Ui.Ink;
-        redrawLabel.OutlineWidth = 3;
-        redrawLabel.LineSpacing = 1.1f;
-        var close = Ui.WithPressLook(Ui.Button(footer, "CloseButton", Art.ButtonWide, 0, 0, 280, 96, () => manager().CloseResultWindow(), sliced: true));
-        var closeLabel = Ui.Text(close.GameObject, "Text", "とじる", 0, 0, 260, 84, 34, Ui.Paper);
-        closeLabel.OutlineColor = Ui.Ink;
-        closeLabel.OutlineWidth = 3;
+        var redraw = Ui.WithPressLook(Ui.Button(footer, "RedrawButton", Art.ButtonWideGreen, 0, 0, 320, 96, () => manager().RedrawGacha(),
+            "動画を見て\n引き直す", 26, sliced: true));
+        redraw.GameObject.FindOrThrow("Text").GetComponent<Text>()!.LineSpacing = 1.1f;
+        // Shares the footer with the redraw button, so it is a little narrower than a screen's.
+        Ui.CloseButton(footer, 0, 0, () => manager().CloseResultWindow(), 280, 96);
 
         root.SetActive(false);
         return (root, content, redraw.GameObject, scroll, summary.GameObject, burst);

@@ -14,5 +14,6 @@ public static class GameManagerSceneLayout
         o.AddComponent<GameManager>();
         // The calendar-day check, where a daily login bonus would be handled.
         o.AddComponent<Zandel.Utils>();
+        o.AddComponent<KeyboardShortcuts>();
     }
 }

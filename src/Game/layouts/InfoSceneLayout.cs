@@ -15,7 +15,7 @@ public static class InfoSceneLayout
 
     private const float CardWidth = 620f;
     private const float BodyWidth = 388f;
-    private const float BodySize = 23f;
+    private const float BodySize = 24f;
     private const float BodyLineSpacing = 1.4f;
 
     /// <summary>One card of the page: its heading, its pictures (drawn in a row on the left) and its text.</summary>
@@ -70,34 +70,32 @@ public static class InfoSceneLayout
                 "すべての きゅうりに であえたら ゲームクリア！" +
                 "クリアした あとは「せってい」から いつでも クリア画面を 見られます。",
                 Character(GameManager.characters?.Count - 1 ?? 0)),
+            new("Keyboard", "キーボードでも あそべます",
+                "1〜6 の キーで 画面の下の ボタンを 左から じゅんに ひらけます。" +
+                "F で フィーバー、Esc で いちばん上の 画面や ウィンドウを とじます。" +
+                "Enter か スペースで「OK」、矢印キーで 図鑑や おそなえの えらぶ マスを うごかせます。",
+                Art.ButtonCollection, Art.ButtonStrengthen, Art.ButtonFever),
         };
     }
 
     public static void Build(Scene scene)
     {
-        var canvas = Ui.Canvas(scene, "Canvas", "ui_sl", 10);
-        Ui.Blocker(canvas, "Blocker");
-        var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 680, 1220, 40).GameObject;
-
-        var titlePlate = Ui.Panel(panel, "TitlePlate", Art.PanelHud, 0, 548, 380, 84, 30, raycast: false).GameObject;
-        Outlined(Ui.Text(titlePlate, "Title", Title, 0, 0, 360, 70, 40, Color.White), 3);
+        var frame = ScreenFrame.Build(scene, Title, 680, 1220);
+        var panel = frame.Panel;
 
         var viewport = Ui.Rect(panel, "ScrollView", 0, -4, 640, 1000);
         var content = Ui.Rect(viewport, "Content", 0, 500, 640, 1000);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new VerticalLayout { Spacing = 18, Padding = new Vector4(0, 24, 0, 12), FitContent = true });
-        viewport.AddComponent(new ScrollView { Content = content });
+        ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), 2);
 
         WelcomeCard(content);
         foreach (var topic in Topics()) Card(content, topic);
-        var footer = Ui.Text(content, "Footer", Footer, 0, 0, CardWidth, 70, 20, Color.Hex("#7a5a3a"));
+        var footer = Ui.Text(content, "Footer", Footer, 0, 0, CardWidth, 70, 24, Color.Hex("#7a5a3a"));
         footer.LineSpacing = 1.3f;
 
         InfoManager manager = null!;
-        var close = Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, -556, 300, 90, () => manager.CloseScene(), "とじる", 34, sliced: true));
-        var label = close.GameObject.FindOrThrow("Text").GetComponent<Text>()!;
-        label.Color = Ui.Paper;
-        Outlined(label, 3);
+        frame.CloseButton(() => manager.CloseScene());
 
         var controller = scene.CreateRoot("InfoManager");
         manager = controller.AddComponent(new InfoManager());
@@ -127,7 +125,7 @@ public static class InfoSceneLayout
         float top = height / 2;
 
         var heading = Ui.Panel(card, "Heading", Art.PanelHud, 0, top - 38, CardWidth - 40, 56, 30, raycast: false).GameObject;
-        Outlined(Ui.Text(heading, "Text", topic.Heading, 0, 0, CardWidth - 80, 48, 28, Color.White), 3);
+        Ui.Outlined(Ui.Text(heading, "Text", topic.Heading, 0, 0, CardWidth - 80, 48, 28, Color.White), 3);
 
         // One picture fills the square on the left; several share it, two above and one below.
         float areaTop = top - 76;
@@ -156,11 +154,5 @@ public static class InfoSceneLayout
         int perLine = Math.Max(1, (int)(BodyWidth / BodySize));
         int lines = (text.Length + perLine - 1) / perLine + 1;
         return lines * BodySize * BodyLineSpacing;
-    }
-
-    private static void Outlined(Text text, int width)
-    {
-        text.OutlineColor = Ui.Ink;
-        text.OutlineWidth = width;
     }
 }

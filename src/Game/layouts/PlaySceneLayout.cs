@@ -81,7 +81,7 @@ public static class PlaySceneLayout
         var stack = Counter(hud, "StackPlate", 178, 496, 330, 68, "ストック", 30);
 
         var feverPlate = Ui.Panel(hud, "FerverPanel", Art.PanelHud, 130, 400, 220, 100, 30, raycast: false).GameObject;
-        var feverTitle = Ui.Text(feverPlate, "FerverTitle", "フィーバー", 0, 30, 200, 30, 22, Color.Hex("#c0392b"));
+        var feverTitle = Ui.Text(feverPlate, "FerverTitle", "フィーバー", 0, 30, 200, 30, 24, Color.Hex("#c0392b"));
         feverTitle.OutlineColor = Color.White;
         feverTitle.OutlineWidth = 2;
         var levelText = Ui.Text(feverPlate, "FerverLevelText", "LV:1", -52, -14, 90, 44, 26, Color.Hex("#ffe9a8"));
@@ -93,7 +93,7 @@ public static class PlaySceneLayout
 
         PlayManager pm = null!;
         // The button pulses during a fever; its face shows the press looks, so the two never fight.
-        var feverObject = Ui.Rect(hud, "FerverButton", 292, 400, 140, 140);
+        var feverObject = Ui.Rect(hud, "FerverButton", 288, 404, 140, 140);
         var feverButton = feverObject.AddComponent<Button>();
         feverButton.AddListener(() => pm.ClickFerverButton());
         var feverAnimator = feverObject.AddComponent(new Animator().AddState("Pulse", Animator.Pulse(0.12f, 0.6f)));
@@ -101,23 +101,22 @@ public static class PlaySceneLayout
         var face = Ui.Image(feverObject, "Face", Art.ButtonFever, 0, 0, 140, 140, raycast: true);
         feverButton.TargetGraphic = face;
         Ui.AddPressLook(face.GameObject);
-        var feverLabel = Ui.Text(feverObject, "Label", "フィーバー", 0, -52, 140, 34, 22, Color.White);
-        feverLabel.OutlineColor = Color.Hex("#7a1f10");
-        feverLabel.OutlineWidth = 3;
+        // The caption hangs under the flame, clear of the picture, and reads over the orbs behind it.
+        Ui.Outlined(Ui.Text(feverObject, "Label", "フィーバー", 0, -80, 150, 30, 24, Color.White), 3);
 
         var nav = Ui.Rect(hud, "NavigationButtons", 0, -572, Ui.Width, 120);
         for (int i = 0; i < NavButtons.Length; i++)
         {
             var (name, sprite, label) = NavButtons[i];
             int index = i;
-            var b = Ui.WithPressLook(Ui.Button(nav, name, sprite, -295 + 118 * i, 0, 110, 110, () => Navigate(pm, index)));
-            var t = Ui.Text(b.GameObject, "Label", label, 0, -42, 118, 30, label.Length > 4 ? 20 : 24, Color.White);
+            var b = Ui.WithPressLook(Ui.Button(nav, name, sprite, -295 + 118 * i, 0, 110, 110, () => pm.ClickNavigation(index)));
+            var t = Ui.Text(b.GameObject, "Label", label, 0, -42, 118, 30, 24, Color.White);
             t.OutlineColor = Ui.Ink;
             t.OutlineWidth = 3;
         }
 
         var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 300, 640, 90, 30, raycast: false).GameObject;
-        var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.Message, 0, 0, 600, 80, 22, Color.Hex("#ffe9a8"));
+        var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.Message, 0, 0, 600, 80, 24, Color.Hex("#ffe9a8"));
         bannerText.OutlineColor = Ui.Ink;
         bannerText.OutlineWidth = 2;
         bannerPlate.SetActive(false);
@@ -132,6 +131,7 @@ public static class PlaySceneLayout
         {
             orbPrefab = PlayTemplates.Orb,
             newCharacterPopup = PlayTemplates.NewCharacterPopup,
+            noticePanel = NoticePanelLayout.Template,
             canvasGame = field,
             canvasUI = ui,
             textTotal = total,
@@ -154,19 +154,6 @@ public static class PlaySceneLayout
             superRareIconPrefab = PlayTemplates.SuperRareIcon,
             ultraRareIconPrefab = PlayTemplates.UltraRareIcon,
         });
-    }
-
-    private static void Navigate(PlayManager pm, int index)
-    {
-        switch (index)
-        {
-            case 0: pm.ClickCollectionButton(); break;
-            case 1: pm.ClickStrengthenButton(); break;
-            case 2: pm.ClickRelicButton(); break;
-            case 3: pm.ClickGachaButton(); break;
-            case 4: pm.ClickSettingButton(); break;
-            default: pm.ClickInfoButton(); break;
-        }
     }
 
     private static void Decor(GameObject parent, string name, string sprite, float w, float h, Vector2[] points, float[] durations)
@@ -196,12 +183,11 @@ public static class PlaySceneLayout
     private static GameObject Counter(GameObject parent, string name, float x, float y, float w, float h, string label, float size)
     {
         var plate = Ui.Panel(parent, name, Art.PanelHud, x, y, w, h, 30, raycast: false).GameObject;
-        var caption = Ui.Text(plate, "Label", label, -w / 2 + 70, 0, 110, h - 10, label.Length > 3 ? 20 : 22, Color.Hex("#ffe9a8"));
+        var caption = Ui.Text(plate, "Label", label, -w / 2 + 70, 0, 110, h - 10, 24, Color.Hex("#ffe9a8"));
         caption.OutlineColor = Ui.Ink;
         caption.OutlineWidth = 2;
-        var value = Ui.Text(plate, "Value", "0", 50, 0, w - 150, h - 10, size, Color.White, TextAlign.MiddleRight);
-        value.OutlineColor = Ui.Ink;
-        value.OutlineWidth = 3;
+        var value = Ui.Outlined(Ui.Text(plate, "Value", "0", 50, 0, w - 150, h - 10, size, Color.White, TextAlign.MiddleRight), 3);
+        value.ShrinkToFit = true;
         return value.GameObject;
     }
 }

@@ -26,6 +26,7 @@ public static class PlayTemplates
         world.RegisterTemplate(SuperRareIcon, o => Icon(o, Art.BadgeSuperRare, 160, 64));
         world.RegisterTemplate(UltraRareIcon, o => Icon(o, Art.BadgeUltraRare, 160, 64));
         world.RegisterTemplate(Smoke, BuildSmoke);
+        NoticePanelLayout.Register(world);
     }
 
     private static void Icon(GameObject o, string sprite, float w, float h)
@@ -127,7 +128,7 @@ public static class PlayTemplates
         stars.AddComponent(new HorizontalLayout { Spacing = 4 });
 
         var amountFrame = Ui.Panel(chara, "AmountFrame", Art.PanelInner, 140, -30, 250, 70, 28, raycast: false).GameObject;
-        Ui.Text(amountFrame, "AmountLabel", "ねだん", -70, 0, 100, 50, 22, Color.Hex("#7a5a3a"));
+        Ui.Text(amountFrame, "AmountLabel", "ねだん", -70, 0, 100, 50, 24, Color.Hex("#7a5a3a"));
         Ui.Text(amountFrame, "AmountText", "", 40, 0, 150, 56, 32);
 
         var attributes = Ui.Rect(chara, "AttributeGroup", 140, -120, 250, 80);
@@ -139,7 +140,7 @@ public static class PlayTemplates
         var text = Ui.Text(description, "DescriptionText", "", 0, 0, 480, 140, 26, align: TextAlign.MiddleLeft);
         text.LineSpacing = 1.3f;
 
-        Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, 0, 300, 96, popup.Close, "とじる", 34, sliced: true));
+        Ui.CloseButton(panel, 0, 0, popup.Close);
     }
 }
 

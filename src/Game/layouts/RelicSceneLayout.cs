@@ -9,15 +9,14 @@ namespace CucumberIdle.Game;
 /// </summary>
 public static class RelicSceneLayout
 {
+    public const string Title = "おそなえ";
+
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var canvas = Ui.Canvas(scene, "Canvas", "ui_sl", 10);
-        Ui.Blocker(canvas, "Blocker");
-        var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 680, 1220, 40).GameObject;
+        var frame = ScreenFrame.Build(scene, Title, 680, 1220);
+        var panel = frame.Panel;
         RelicManager manager = null!;
-
-        Ui.Title(panel, "おそなえ", 560, 60, 44);
 
         var left = Offering(panel, "LeftOffering", -160, Art.KappaLeft, "左のかっぱ");
         var right = Offering(panel, "RightOffering", 160, Art.KappaRight, "右のかっぱ");
@@ -45,7 +44,7 @@ public static class RelicSceneLayout
         var description = Ui.Text(info, "DescriptionText", "入手したレリックを タップすると\nここに くわしく 表示されます",
             105, -8, 380, 100, 26, align: TextAlign.UpperLeft);
         description.LineSpacing = 1.15f;
-        var buff = Ui.Text(info, "BuffText", "", 105, -105, 380, 60, 19, Color.Hex("#7a5a3a"), TextAlign.UpperLeft);
+        var buff = Ui.Text(info, "BuffText", "", 105, -104, 380, 62, Ui.MinTextSize, Ui.Caption, TextAlign.UpperLeft);
         buff.LineSpacing = 1.2f;
 
         // ---- the two offering buttons ----
@@ -56,24 +55,25 @@ public static class RelicSceneLayout
         var rightButton = EquipButton(panel, "RightEquipButton", 160, RelicManager.RightRemoveLabel, () => manager.ClickRightEquipButton());
 
         // ---- every relic ----
-        var viewport = Ui.Rect(panel, "ScrollView", 0, -265, 640, 516);
+        var viewport = Ui.Rect(panel, "ScrollView", -8, -250, 640, 496);
         var scroll = viewport.AddComponent<ScrollView>();
-        var list = Ui.Rect(viewport, "RelicList", 0, 258, 640, 0);
+        var list = Ui.Rect(viewport, "RelicList", 0, 248, 640, 0);
         list.Pivot = new Vector2(0.5f, 1f);
         list.AddComponent(new GridLayout
         {
-            CellSize = new Vector2(RelicCellLayout.Width, RelicCellLayout.Height),
+            CellSize = new Vector2(RelicCellTemplate.Width, RelicCellTemplate.Height),
             Columns = 4, CellSpacing = new Vector2(8, 10), Padding = new Vector4(0, 10, 0, 10), FitContent = true,
         });
         scroll.Content = list;
+        ScrollIndicator.Add(scroll, -6);
 
-        Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWideGreen, 0, -568, 300, 72, () => manager.CloseScene(), "とじる", 34, sliced: true));
+        frame.CloseButton(() => manager.CloseScene());
 
         var controller = scene.CreateRoot("RelicManager");
         manager = controller.AddComponent(new RelicManager
         {
             panel = list,
-            cellPrefab = RelicCellLayout.PrefabPath,
+            cellPrefab = RelicCellTemplate.PrefabPath,
             relicNameText = name.GameObject,
             descriptionText = description.GameObject,
             relicInfoImage = picture.GameObject,
@@ -95,11 +95,7 @@ public static class RelicSceneLayout
 
     private static GameObject EquipButton(GameObject panel, string name, float x, string label, Action click)
     {
-        var b = Ui.WithPressLook(Ui.Button(panel, name, Art.ButtonWide, x, 52, 310, 88, click, sliced: true));
-        var text = Ui.Text(b.GameObject, "Text", label, 0, 0, 290, 84, 23, Ui.Paper);
-        text.OutlineColor = Ui.Ink;
-        text.OutlineWidth = 3;
-        return b.GameObject;
+        return Ui.WithPressLook(Ui.Button(panel, name, Art.ButtonWide, x, 52, 310, 88, click, label, 24, sliced: true)).GameObject;
     }
 
     /// <summary>A plate with a kappa, its caption and the relic it holds now.</summary>
@@ -107,10 +103,10 @@ public static class RelicSceneLayout
     {
         var plate = Ui.Panel(panel, name, Art.PanelCell, x, 460, 310, 100, 28, raycast: false).GameObject;
         Ui.Image(plate, "Kappa", kappa, -112, -2, 60, 82);
-        Ui.Text(plate, "Caption", caption, 30, 26, 200, 30, 20, Color.Hex("#7a5a3a"));
+        Ui.Text(plate, "Caption", caption, 30, 26, 200, 30, 24, Color.Hex("#7a5a3a"));
         var image = Ui.Image(plate, "RelicImage", Art.Sparkle, -40, -10, 58, 58);
         image.PreserveAspect = true;
-        var relicName = Ui.Text(plate, "RelicNameText", "なし", 60, -14, 180, 44, 22, align: TextAlign.MiddleCenter);
+        var relicName = Ui.Text(plate, "RelicNameText", "なし", 60, -14, 180, 44, 24, align: TextAlign.MiddleCenter);
         return (image.GameObject, relicName.GameObject);
     }
 }

@@ -13,7 +13,7 @@ public static class SDKTestSceneLayout
         Ui.Blocker(canvas, "Blocker", 0.9f);
         var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 680, 1100, 40).GameObject;
         Ui.Text(panel, "Title", "動画広告SDKテスト", 0, 480, 600, 80, 44);
-        var log = Ui.Text(panel, "LogText", "", 0, -40, 620, 900, 22, align: TextAlign.UpperLeft);
+        var log = Ui.Text(panel, "LogText", "", 0, -40, 620, 900, Ui.MinTextSize, align: TextAlign.UpperLeft);
         var test = scene.CreateRoot("SDKTest").AddComponent<SDKTest>();
         test.logText = log;
     }

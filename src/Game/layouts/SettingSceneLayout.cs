@@ -21,16 +21,13 @@ public static class SettingSceneLayout
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var canvasObject = Ui.Canvas(scene, "Canvas", "ui_sl", CanvasOrder);
-        Ui.Blocker(canvasObject, "Blocker");
-        var panel = Ui.Panel(canvasObject, "Panel", Art.Panel, 0, 30, 640, 800, 40).GameObject;
-
-        var titlePlate = Ui.Panel(panel, "TitlePlate", Art.PanelHud, 0, 330, 340, 84, 30, raycast: false).GameObject;
-        Outlined(Ui.Text(titlePlate, "Title", Title, 0, 0, 320, 70, 40, Color.White), 3);
+        var frame = ScreenFrame.Build(scene, Title, 640, 800, 30, CanvasOrder);
+        var canvasObject = frame.Canvas;
+        var panel = frame.Panel;
 
         SettingManager manager = null!;
-        var bgm = VolumeRow(panel, "BgmRow", 170, BgmLabel, Art.ButtonFever, "BgmSlider", () => manager.ChangeBgmVolume());
-        var se = VolumeRow(panel, "SeRow", 10, SeLabel, Art.Sparkle, "SeSlider", () => manager.ChangeSeVolume());
+        var bgm = VolumeRow(panel, "BgmRow", 170, BgmLabel, Art.IconMusic, "BgmSlider", () => manager.ChangeBgmVolume());
+        var se = VolumeRow(panel, "SeRow", 10, SeLabel, Art.IconSound, "SeSlider", () => manager.ChangeSeVolume());
 
         // A short sound while the effects slider moves, so the new level can be heard.
         var buttonSound = assets.Clip(Art.ButtonSound);
@@ -45,14 +42,14 @@ public static class SettingSceneLayout
 
         var clear = Ui.WithPressLook(Ui.Button(panel, "GameClearSceneButton", Art.ButtonWideGreen, 0, -130, 400, 96,
             () => manager.ClickClearPageScene(), ClearPageLabel, 32, sliced: true));
-        Light(clear);
 
         // Sharing and ranking live outside this game for now, so the screen offers no buttons for them.
 
-        Light(Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -290, 264, 100,
-            () => manager.ClickCancelButton(), CancelLabel, 34, sliced: true)));
-        Light(Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -290, 264, 100,
-            () => manager.ClickSaveButton(), SaveLabel, 38, sliced: true)));
+        // Cancel and Save close this screen, in place of the close button.
+        Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -290, 264, 100,
+            () => manager.ClickCancelButton(), CancelLabel, 34, sliced: true));
+        Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -290, 264, 100,
+            () => manager.ClickSaveButton(), SaveLabel, 38, sliced: true));
 
         var controller = scene.CreateRoot("SettingManager");
         manager = controller.AddComponent(new SettingManager
@@ -81,18 +78,5 @@ public static class SettingSceneLayout
         slider.AddListener(_ => onChange());
         track.AddComponent(new SliderReadout { slider = slider, fill = fill, valueText = value });
         return track;
-    }
-
-    private static void Light(Button button)
-    {
-        var text = button.GameObject.FindOrThrow("Text").GetComponent<Text>()!;
-        text.Color = Ui.Paper;
-        Outlined(text, 3);
-    }
-
-    private static void Outlined(Text text, int width)
-    {
-        text.OutlineColor = Ui.Ink;
-        text.OutlineWidth = width;
     }
 }

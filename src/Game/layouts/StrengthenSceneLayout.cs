@@ -6,22 +6,20 @@ namespace CucumberIdle.Game;
 /// <summary>The upgrade screen: the money, then one row per track with its level, effect, price and buy button.</summary>
 public static class StrengthenSceneLayout
 {
+    public const string Title = "つよくする";
+
     public static void Build(Scene scene)
     {
-        var canvas = Ui.Canvas(scene, "Canvas", "ui_sl", 10);
-        Ui.Blocker(canvas, "Blocker");
-        var panel = Ui.Panel(canvas, "Panel", Art.Panel, 0, 0, 660, 1080, 40).GameObject;
-
-        Ui.Title(panel, "つよくする", 465, 70, 46);
-
-        var money = Ui.MoneyPlate(panel, 375);
+        var frame = ScreenFrame.Build(scene, Title, 660, 1080);
+        var panel = frame.Panel;
+        var money = frame.MoneyPlate();
 
         StrengthenManager manager = null!;
-        var speed = Track(panel, "SpeedTrack", 175, Art.ButtonStrengthen, "きゅうりが ふえる はやさ", () => manager.SpeedLevelUp());
-        var amount = Track(panel, "MoneyTrack", -55, Art.ButtonGacha, "しゅうかくの おかね", () => manager.MoneyLevelUp());
-        var stack = Track(panel, "StackTrack", -285, Art.ButtonCollection, "ストックの 上限", () => manager.StackLevelUp());
+        var speed = Track(panel, "SpeedTrack", 175, Art.IconSpeed, "きゅうりが ふえる はやさ", () => manager.SpeedLevelUp());
+        var amount = Track(panel, "MoneyTrack", -55, Art.IconMoney, "しゅうかくの おかね", () => manager.MoneyLevelUp());
+        var stack = Track(panel, "StackTrack", -285, Art.IconStack, "ストックの 上限", () => manager.StackLevelUp());
 
-        Ui.WithPressLook(Ui.Button(panel, "CloseButton", Art.ButtonWide, 0, -460, 300, 96, () => manager.CloseScene(), "とじる", 34, sliced: true));
+        frame.CloseButton(() => manager.CloseScene());
 
         var controller = scene.CreateRoot("StrengthenManager");
         manager = controller.AddComponent(new StrengthenManager
@@ -39,15 +37,14 @@ public static class StrengthenSceneLayout
         Ui.Image(row, "Icon", icon, -215, 30, 110, 110);
         Ui.Text(row, "Name", title, 60, 62, 400, 44, 30, align: TextAlign.MiddleLeft);
         var level = Ui.Text(row, "LevelText", "Level : 1", 10, 18, 300, 40, 28, Color.Hex("#2e7d32"), TextAlign.MiddleLeft);
-        var effect = Ui.Text(row, "EffectText", "", 60, -22, 400, 36, 22, Color.Hex("#7a5a3a"), TextAlign.MiddleLeft);
+        var effect = Ui.Text(row, "EffectText", "", 60, -22, 400, 36, 24, Color.Hex("#7a5a3a"), TextAlign.MiddleLeft);
         var button = Ui.WithPressLook(Ui.Button(row, "BuyButton", Art.ButtonWideGreen, 120, -70, 300, 72, buy, sliced: true));
-        var label = Ui.Text(button.GameObject, "Label", "レベルアップ", -70, 0, 150, 50, 22, Color.White);
+        var label = Ui.Text(button.GameObject, "Label", "レベルアップ", -70, 0, 150, 50, 24, Color.White);
         label.OutlineColor = Ui.Ink;
         label.OutlineWidth = 2;
-        var price = Ui.Text(button.GameObject, "PriceText", "0", 60, 0, 140, 56, 28, Color.White, TextAlign.MiddleRight);
-        price.OutlineColor = Ui.Ink;
-        price.OutlineWidth = 3;
-        Ui.Text(row, "PriceLabel", "ねだん", -150, -70, 120, 40, 22, Color.Hex("#7a5a3a"));
+        var price = Ui.Outlined(Ui.Text(button.GameObject, "PriceText", "0", 60, 0, 140, 56, 28, Color.White, TextAlign.MiddleRight), 3);
+        price.ShrinkToFit = true;
+        Ui.Text(row, "PriceLabel", "ねだん", -150, -70, 120, 40, 24, Color.Hex("#7a5a3a"));
         return (level.GameObject, price.GameObject, effect.GameObject, button);
     }
 }

@@ -12,6 +12,14 @@ public static class Ui
     public static readonly Color Ink = Color.Hex("#3b2a1e");
     public static readonly Color Paper = Color.Hex("#fff8e8");
     public static readonly Color TitleRed = Color.Hex("#c0392b");
+    /// <summary>Brown for captions and secondary lines on the pale panels; dark enough to read at the smallest size.</summary>
+    public static readonly Color Caption = Color.Hex("#5a3d24");
+
+    /// <summary>
+    /// The smallest letters any screen draws, on the 720×1280 canvas: 18 pixels in the default
+    /// 540×960 window, the least that small kana stay readable at.
+    /// </summary>
+    public const float MinTextSize = 24f;
 
     /// <summary>A full-screen canvas at the top level of the scene.</summary>
     public static GameObject Canvas(Scene scene, string name, string layer, int order)
@@ -66,29 +74,32 @@ public static class Ui
         return o.AddComponent(new Text { Value = value, FontSize = size, Color = color ?? Ink, Alignment = align });
     }
 
-    /// <summary>A screen's heading: red letters with a white rim, at the top of its panel.</summary>
-    public static Text Title(GameObject parent, string value, float y, float h, float size, float w = 500)
+    /// <summary>A window's heading: red letters with a white rim.</summary>
+    public static Text Title(GameObject parent, string value, float y, float h, float size, float w = 500) =>
+        Outlined(Text(parent, "Title", value, 0, y, w, h, size, TitleRed), 3, Color.White);
+
+    /// <summary>Gives a text a rim, dark unless told otherwise; returns the text.</summary>
+    public static Text Outlined(Text text, int width, Color? color = null)
     {
-        var title = Text(parent, "Title", value, 0, y, w, h, size, TitleRed);
-        title.OutlineColor = Color.White;
-        title.OutlineWidth = 3;
-        return title;
+        text.OutlineColor = color ?? Ink;
+        text.OutlineWidth = width;
+        return text;
     }
 
     /// <summary>The plate with the player's money on a shop screen; returns its "MoneyText".</summary>
     public static Text MoneyPlate(GameObject parent, float y)
     {
         var plate = Panel(parent, "MoneyPlate", Art.PanelHud, 0, y, 520, 84, 30, raycast: false).GameObject;
-        var caption = Text(plate, "Label", "おかね", -185, 0, 110, 70, 24, Color.Hex("#ffe9a8"));
-        caption.OutlineColor = Ink;
-        caption.OutlineWidth = 2;
-        var money = Text(plate, "MoneyText", "0", 60, 0, 360, 70, 40, Color.White, TextAlign.MiddleRight);
-        money.OutlineColor = Ink;
-        money.OutlineWidth = 3;
+        Outlined(Text(plate, "Label", "おかね", -185, 0, 110, 70, 24, Color.Hex("#ffe9a8")), 2);
+        var money = Outlined(Text(plate, "MoneyText", "0", 60, 0, 360, 70, 40, Color.White, TextAlign.MiddleRight), 3);
+        money.ShrinkToFit = true;
         return money;
     }
 
-    /// <summary>A button with a picture; the label, if any, is a child named "Text".</summary>
+    /// <summary>
+    /// A button with a picture; the label, if any, is a child named "Text" in light letters with a
+    /// dark rim, which read on every button face (red, green, grey).
+    /// </summary>
     public static Button Button(GameObject parent, string name, string sprite, float x, float y, float w, float h,
         Action? onClick = null, string? label = null, float labelSize = 30f, bool sliced = false)
     {
@@ -96,9 +107,21 @@ public static class Ui
         img.RaycastTarget = true;
         var b = img.GameObject.AddComponent<Button>();
         if (onClick != null) b.AddListener(onClick);
-        if (label != null) Text(img.GameObject, "Text", label, 0, 0, w - 16, h - 8, labelSize);
+        if (label != null) ButtonLabel(img.GameObject, label, labelSize);
         return b;
     }
+
+    /// <summary>A button's label ("Text"): light letters with a dark rim, the size of the button less its edge.</summary>
+    public static Text ButtonLabel(GameObject button, string label, float size, float y = 0f, float? h = null)
+    {
+        var s = button.Size;
+        return Outlined(Text(button, "Text", label, 0, y, s.X - 16, h ?? s.Y - 8, size, Paper), 3);
+    }
+
+    /// <summary>The close button of a screen, a window or a pop-up: the red button with "とじる", with the press looks.</summary>
+    public static Button CloseButton(GameObject parent, float x, float y, Action onClick,
+        float w = ScreenFrame.CloseWidth, float h = ScreenFrame.CloseHeight) =>
+        WithPressLook(Button(parent, "CloseButton", Art.ButtonWide, x, y, w, h, onClick, ScreenFrame.CloseLabel, 34, sliced: true));
 
     /// <summary>
     /// Gives a button its "Normal", "Highlighted" and "Pressed" looks: an animator with the three

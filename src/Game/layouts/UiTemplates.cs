@@ -14,7 +14,7 @@ public static class UiTemplates
     {
         world.RegisterTemplate(DialogManager.PrefabPath, BuildDialog);
         world.RegisterTemplate(LoadingManager.PrefabPath, BuildLoading);
-        world.RegisterTemplate(SponsorVideoCardLayout.PrefabPath, SponsorVideoCardLayout.Build);
+        world.RegisterTemplate(SponsorVideoCardTemplate.PrefabPath, SponsorVideoCardTemplate.Build);
     }
 
     /// <summary>A message window with the Cancel and OK buttons side by side; with Cancel hidden, OK sits in the middle.</summary>
@@ -31,9 +31,9 @@ public static class UiTemplates
         var footer = Ui.Rect(window, "btnFooterGroup", 0, -220, 560, 110);
         footer.AddComponent(new HorizontalLayout { Spacing = 32, FitContent = true });
         var cancelGroup = Ui.Rect(footer, "cancelBtnGruop", 0, 0, 264, 100);
-        Label(Ui.WithPressLook(Ui.Button(cancelGroup, "cancelBtn", Art.ButtonWideGreen, 0, 0, 264, 100, label: CancelLabel, labelSize: 36, sliced: true)));
+        Ui.WithPressLook(Ui.Button(cancelGroup, "cancelBtn", Art.ButtonWideGreen, 0, 0, 264, 100, label: CancelLabel, labelSize: 36, sliced: true));
         var okGroup = Ui.Rect(footer, "okBtnGruop", 0, 0, 264, 100);
-        Label(Ui.WithPressLook(Ui.Button(okGroup, "okBtn", Art.ButtonWide, 0, 0, 264, 100, label: OkLabel, labelSize: 40, sliced: true)));
+        Ui.WithPressLook(Ui.Button(okGroup, "okBtn", Art.ButtonWide, 0, 0, 264, 100, label: OkLabel, labelSize: 40, sliced: true));
 
         PopIn(window);
     }
@@ -61,15 +61,6 @@ public static class UiTemplates
     {
         root.Size = new Vector2(Ui.Width, Ui.Height);
         root.AddComponent(new Canvas { SortingLayer = layer, SortingOrder = order });
-    }
-
-    // Light letters with a dark edge read on both the red and the green button.
-    private static void Label(Button button)
-    {
-        var text = button.GameObject.FindOrThrow("Text").GetComponent<Text>()!;
-        text.Color = Ui.Paper;
-        text.OutlineColor = Ui.Ink;
-        text.OutlineWidth = 3;
     }
 
     private static void PopIn(GameObject window)

@@ -3,7 +3,7 @@ using CucumberIdle.Engine;
 namespace CucumberIdle.Game;
 
 /// <summary>The clear screen: two characters thank the player.</summary>
-public class CompleteManager : Component
+public class CompleteManager : Component, IClosesOnEscape
 {
     public const string SceneName = "CompleteScene";
 
@@ -43,4 +43,6 @@ public class CompleteManager : Component
     }
 
     public void CloseScene() => GameManager.UnloadScene(SceneName);
+
+    public void CloseOnEscape() => CloseScene();
 }

@@ -7,6 +7,7 @@ public partial class PlayManager
 {
     private static readonly TimeSpan FerverInterval = TimeSpan.FromMilliseconds(Constants.FERVER_RESPORN_TIME * 1000);
     private static readonly TimeSpan SmallestInterval = TimeSpan.FromMilliseconds(1);
+    private static readonly TimeSpan LongestInterval = TimeSpan.FromDays(3_650_000);
 
     private readonly StringBuilder stackBuilder = new(24);
     private Text stackText = null!;
@@ -21,12 +22,14 @@ public partial class PlayManager
         get
         {
             float seconds = speedRate + speedRate * buffSpeedRate * -0.5f;
-            var interval = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero));
-            if (interval > TimeSpan.Zero) return interval;
+            double ms = Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero);
+            // A rate too long for a time span would throw on every frame; it means "never" anyway.
+            if (ms >= LongestInterval.TotalMilliseconds) return LongestInterval;
+            if (ms >= 1) return TimeSpan.FromMilliseconds(ms);
             // Bad data (a rate of 0 or speed buffs of 2 and more) must not stop the clock or divide by zero.
             if (!warnedBadInterval)
             {
-                Log.Error($"The normal interval is {interval.TotalMilliseconds} ms (speed rate {speedRate}, speed buffs {buffSpeedRate}); using 1 ms.");
+                Log.Error($"The normal interval is {ms} ms (speed rate {speedRate}, speed buffs {buffSpeedRate}); using 1 ms.");
                 warnedBadInterval = true;
             }
             return SmallestInterval;
@@ -45,12 +48,12 @@ public partial class PlayManager
             if (GameManager.ferverEndTime > now)
             {
                 var span = now - GameManager.lastDateTime;
-                if (span >= FerverInterval) AddStackOrb(Intervals(span, FerverInterval), now);
+                if (span >= FerverInterval) Credit(Intervals(span, FerverInterval), now, FerverInterval, fever: true);
             }
             else
             {
                 var span = GameManager.ferverEndTime - GameManager.lastDateTime;
-                if (span >= FerverInterval) AddStackOrb(Intervals(span, FerverInterval), GameManager.ferverEndTime);
+                if (span >= FerverInterval) Credit(Intervals(span, FerverInterval), GameManager.ferverEndTime, FerverInterval, fever: true);
             }
         }
 
@@ -58,9 +61,18 @@ public partial class PlayManager
 
         var normal = NormalInterval;
         var elapsed = now - GameManager.lastDateTime;
-        if (elapsed >= normal) AddStackOrb(Intervals(elapsed, normal), now);
+        if (elapsed >= normal) Credit(Intervals(elapsed, normal), now, normal, fever: false);
 
         RefreshStackText();
+    }
+
+    /// <summary>Adds the characters of whole intervals, and tells the away summary, when one is being kept, what arrived.</summary>
+    private void Credit(int count, DateTime until, TimeSpan interval, bool fever)
+    {
+        int before = GameManager.stackOrb;
+        var from = GameManager.lastDateTime;
+        AddStackOrb(count, until);
+        away?.Record(before, GameManager.stackOrb, StackCapacity, from, interval, fever);
     }
 
     private static int Intervals(TimeSpan span, TimeSpan interval)

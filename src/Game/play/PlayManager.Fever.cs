@@ -20,10 +20,16 @@ public partial class PlayManager
     private static int FerverBonus(RelicModel? relic) =>
         relic != null && relic.buff_type == Constants.BUFF_TYPES.FERVER ? (int)relic.buff : 0;
 
-    /// <summary>The length in seconds of a fever of the given level with the relics offered now.</summary>
-    public static int FerverSeconds(int level) =>
-        30 + FerverBonus(GameManager.GetRelicById(GameManager.equipmentRelicLeft))
-           + FerverBonus(GameManager.GetRelicById(GameManager.equipmentRelicRight)) + 30 * level;
+    /// <summary>
+    /// The length in seconds of a fever of the given level with the relics offered now; a sum past
+    /// the 32-bit range (a level in the tens of millions) stops at its end instead of wrapping round.
+    /// </summary>
+    public static int FerverSeconds(int level)
+    {
+        long seconds = 30L + FerverBonus(GameManager.GetRelicById(GameManager.equipmentRelicLeft))
+            + FerverBonus(GameManager.GetRelicById(GameManager.equipmentRelicRight)) + 30L * level;
+        return (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
+    }
 
     /// <summary>The fever button: offers a video that starts a fever, unless locked or already in one.</summary>
     public void ClickFerverButton()
@@ -73,10 +79,23 @@ public partial class PlayManager
         sb.Append("LV:").Append(level);
     }
 
-    /// <summary>"{0:00}:{1:00}": minutes with at least two digits, seconds with two.</summary>
+    /// <summary>The longest time the fever panel has room for; anything longer shows as this with a "+".</summary>
+    public const long LongestShownMinutes = 999;
+
+    /// <summary>
+    /// "{0:00}:{1:00}": minutes with at least two digits, seconds with two. A fever ending centuries
+    /// away (a clock set wrong once) shows "999:59+" instead of spilling out of the panel; a length
+    /// below zero (relics with negative fever buffs) shows as no time.
+    /// </summary>
     private static void WriteTime(StringBuilder sb, long minutes, int seconds)
     {
         sb.Clear();
+        if (minutes > LongestShownMinutes)
+        {
+            sb.Append(LongestShownMinutes).Append(":59+");
+            return;
+        }
+        if (minutes < 0 || seconds < 0) (minutes, seconds) = (0, 0);
         if (minutes < 10) sb.Append('0');
         sb.Append(minutes).Append(':');
         if (seconds < 10) sb.Append('0');

@@ -73,7 +73,9 @@ public partial class PlayManager : Component
         worldTreeManager.UpdateSprite();
         worldTreeManager.SetScale();
 
+        if (GameManager.lastDateTime != default) BeginAway(GameManager.lastDateTime);
         JudgeResumeBonus();
+        EndAway();
 
         LocalNotificationWrapper.RemoveAllReservedNotifications();
 
@@ -81,7 +83,7 @@ public partial class PlayManager : Component
 
         if (!GameManager.isShowedHelpScene)
         {
-            GameManager.LoadScene("InfoScene");
+            GameManager.LoadScene(InfoManager.SceneName);
             GameManager.isShowedHelpScene = true;
             GameManager.SaveGameData();
         }
@@ -102,22 +104,38 @@ public partial class PlayManager : Component
         if (hasFocus)
         {
             JudgeResumeBonus();
+            EndAway();
             LocalNotificationWrapper.RemoveAllReservedNotifications();
         }
         else
         {
             ReserveReminder();
+            BeginAway(World.Clock.UtcNow);
         }
     }
 
     // ---- navigation ----
 
-    public void ClickCollectionButton() => Open("CollectionScene");
-    public void ClickStrengthenButton() => Open("StrengthenScene");
-    public void ClickRelicButton() => Open("RelicScene");
-    public void ClickGachaButton() => Open("GachaScene");
-    public void ClickSettingButton() => Open("SettingScene");
-    public void ClickInfoButton() => Open("InfoScene");
+    public void ClickCollectionButton() => Open(CollectionManager.SceneName);
+    public void ClickStrengthenButton() => Open(StrengthenManager.SceneName);
+    public void ClickRelicButton() => Open(RelicManager.SceneName);
+    public void ClickGachaButton() => Open(GachaManager.SceneName);
+    public void ClickSettingButton() => Open(SettingManager.SceneName);
+    public void ClickInfoButton() => Open(InfoManager.SceneName);
+
+    /// <summary>The play screen's buttons in their order, from the left: collection, upgrades, relics, gacha, settings, help.</summary>
+    public void ClickNavigation(int index)
+    {
+        switch (index)
+        {
+            case 0: ClickCollectionButton(); break;
+            case 1: ClickStrengthenButton(); break;
+            case 2: ClickRelicButton(); break;
+            case 3: ClickGachaButton(); break;
+            case 4: ClickSettingButton(); break;
+            case 5: ClickInfoButton(); break;
+        }
+    }
 
     private static void Open(string scene)
     {

@@ -3,7 +3,7 @@ using CucumberIdle.Engine;
 namespace CucumberIdle.Game;
 
 /// <summary>The new-character pop-up's close control.</summary>
-public class PopupManager : Component
+public class PopupManager : Component, IClosesOnEscape
 {
     public GameObject parentObj = null!;
 
@@ -14,4 +14,6 @@ public class PopupManager : Component
         if (GameManager.isGameCleared) GameManager.LoadScene(CompleteManager.SceneName);
         World.Destroy(parentObj);
     }
+
+    public void CloseOnEscape() => Close();
 }

@@ -5,7 +5,7 @@ using CucumberIdle.Engine;
 namespace CucumberIdle.Game;
 
 /// <summary>The collection screen: every character in a grid, and the details of a met one in a panel.</summary>
-public class CollectionManager : Component
+public class CollectionManager : Component, IClosesOnEscape, IMovesSelection
 {
     public const string SceneName = "CollectionScene";
     public const string CharacterImagePath = "CharacterImage";
@@ -85,6 +85,7 @@ public class CollectionManager : Component
     /// <summary>Fills the detail panel with one character.</summary>
     public void SetCharacterInfo(CharacterModel character)
     {
+        shownCharacter = character;
         TextOf(characterNameText).Value = character.name;
         TextOf(descriptionText).Value = character.description;
 
@@ -122,6 +123,27 @@ public class CollectionManager : Component
     }
 
     public void CloseScene() => GameManager.UnloadScene(SceneName);
+
+    public void CloseOnEscape() => CloseScene();
+
+    private CharacterModel? shownCharacter;
+
+    /// <summary>The arrows walk the met characters' cells and show each in the detail panel.</summary>
+    public void MoveSelection(int dx, int dy)
+    {
+        var cells = panel.Children;
+        int current = -1;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            if (shownCharacter != null && cells[i].GetComponent<CollectionCell>()?.character == shownCharacter) current = i;
+        }
+        int next = GridSelection.Next(cells, current, dx, dy, i =>
+            cells[i].GetComponent<CollectionCell>() is { } cell
+            && GameManager.characterUnlockList.TryGetValue(cell.character.id, out bool met) && met);
+        if (next < 0 || next == current) return;
+        SetCharacterInfo(cells[next].GetComponent<CollectionCell>()!.character);
+        panel.GetComponentInParent<ScrollView>()?.ScrollIntoView(cells[next]);
+    }
 
     private void SetAttribute(GameObject target, int attribute_id)
     {

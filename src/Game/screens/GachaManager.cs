@@ -7,7 +7,7 @@ namespace CucumberIdle.Game;
 /// The gacha screen: money buys batches of 1, 10 or 100 relic draws; offered "gacha" relics add free
 /// draws; the result window lists the new relics first, and a sponsor video can redraw a batch once.
 /// </summary>
-public class GachaManager : Component
+public class GachaManager : Component, IClosesOnEscape
 {
     public const string SceneName = "GachaScene";
     public const string NotEnoughMoneyMessage = "お金が足りません！";
@@ -266,4 +266,11 @@ public class GachaManager : Component
     }
 
     public void CloseScene() => GameManager.UnloadScene(SceneName);
+
+    /// <summary>The result window first, then the screen.</summary>
+    public void CloseOnEscape()
+    {
+        if (resultWindow.ActiveSelf) CloseResultWindow();
+        else CloseScene();
+    }
 }

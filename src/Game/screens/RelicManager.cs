@@ -9,7 +9,7 @@ namespace CucumberIdle.Game;
 /// and offered to the left or the right kappa. Before any selection the two buttons take the
 /// offerings off instead.
 /// </summary>
-public class RelicManager : Component
+public class RelicManager : Component, IClosesOnEscape, IMovesSelection
 {
     public const string SceneName = "RelicScene";
     public const string EffectHeader = "【お供え効果】\n\n";
@@ -273,4 +273,17 @@ public class RelicManager : Component
     }
 
     public void CloseScene() => GameManager.UnloadScene(SceneName);
+
+    public void CloseOnEscape() => CloseScene();
+
+    /// <summary>The arrows walk the owned relics as a click on their cells would.</summary>
+    public void MoveSelection(int dx, int dy)
+    {
+        int current = cellPrefabList.FindIndex(c => c.GetComponent<RelicCell>()?.relic.id == relic.id);
+        int next = GridSelection.Next(cellPrefabList, current, dx, dy,
+            i => GameManager.relicUnlockList.TryGetValue(cellPrefabList[i].GetComponent<RelicCell>()!.relic.id, out bool owned) && owned);
+        if (next < 0 || next == current) return;
+        cellPrefabList[next].GetComponent<RelicCell>()!.Click();
+        panel.GetComponentInParent<ScrollView>()?.ScrollIntoView(cellPrefabList[next]);
+    }
 }

@@ -3,7 +3,7 @@ using CucumberIdle.Engine;
 namespace CucumberIdle.Game;
 
 /// <summary>The settings screen: music and effect volumes, heard at once, kept on Save; the clear screen once cleared.</summary>
-public class SettingManager : Component
+public class SettingManager : Component, IClosesOnEscape
 {
     public const string SceneName = "SettingScene";
 
@@ -63,6 +63,9 @@ public class SettingManager : Component
     }
 
     public void ClickClearPageScene() => GameManager.LoadScene(CompleteManager.SceneName);
+
+    /// <summary>Leaving with Esc keeps the volumes as they were saved, as the Cancel button does.</summary>
+    public void CloseOnEscape() => ClickCancelButton();
 
     private static Slider SliderOf(GameObject o) =>
         o.GetComponent<Slider>() ?? throw new InvalidOperationException($"'{o.Path}' has no slider widget.");

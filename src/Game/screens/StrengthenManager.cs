@@ -5,7 +5,7 @@ using CucumberIdle.Engine;
 namespace CucumberIdle.Game;
 
 /// <summary>The upgrade screen: money buys the next level of the speed, money and stack tracks.</summary>
-public class StrengthenManager : Component
+public class StrengthenManager : Component, IClosesOnEscape
 {
     public const string SceneName = "StrengthenScene";
 
@@ -149,4 +149,6 @@ public class StrengthenManager : Component
     }
 
     public void CloseScene() => GameManager.UnloadScene(SceneName);
+
+    public void CloseOnEscape() => CloseScene();
 }

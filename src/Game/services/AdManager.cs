@@ -24,8 +24,8 @@ public class AdManager : IRewardedVideoListener, IRewardedVideoAdvancedListener
     private bool requestOpen;
     private bool rewarded;
 
-    /// <summary>The service over the desktop's own sponsor video.</summary>
-    public AdManager() : this(new SponsorVideoSdk()) { }
+    /// <summary>Over the rewarded video service the world's host registered.</summary>
+    public AdManager() : this(Platform.NewRewardedVideo()) { }
 
     public AdManager(IRewardedVideoSdk sdk)
     {

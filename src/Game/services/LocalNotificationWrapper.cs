@@ -13,9 +13,6 @@ public static class LocalNotificationWrapper
     public const string SmallIcon = "icon_0";
     public const string LargeIcon = "icon_1";
 
-    /// <summary>The machine's reminder service; the host wires the real one.</summary>
-    public static INotificationService Service { get; set; } = new NoNotificationService();
-
     /// <summary>Whether the channel has been registered in this process.</summary>
     public static bool IsInitialized => _isInitialized;
 
@@ -24,7 +21,7 @@ public static class LocalNotificationWrapper
     {
         if (_isInitialized) return;
         _isInitialized = true;
-        Service.RegisterChannel(new NotificationChannel(ChannelId, ChannelName, ChannelDescription, NotificationImportance.High));
+        Platform.Notifications.RegisterChannel(new NotificationChannel(ChannelId, ChannelName, ChannelDescription, NotificationImportance.High));
     }
 
     /// <summary>Reserves one reminder <paramref name="afterSec"/> seconds from now; earlier ones stay.</summary>
@@ -32,14 +29,14 @@ public static class LocalNotificationWrapper
     {
         InitializeIfNeed();
         var notification = new LocalNotification(title, body, SmallIcon, LargeIcon, World.Current.Clock.Now.AddSeconds(afterSec), 1);
-        Service.Send(notification, ChannelId);
+        Platform.Notifications.Send(notification, ChannelId);
     }
 
     /// <summary>Drops every reminder still pending and any on display.</summary>
     public static void RemoveAllReservedNotifications()
     {
         InitializeIfNeed();
-        Service.CancelAll();
+        Platform.Notifications.CancelAll();
     }
 
     /// <summary>Forgets the registration, as a new process would (between tests).</summary>

@@ -13,9 +13,6 @@ public class SDKTest : Component, IRewardedVideoListener, IRewardedVideoAdvanced
     /// <summary>Where the event lines are also shown on the test screen; set by the layout, may be null.</summary>
     public Text? logText;
 
-    /// <summary>Makes the service the test drives; the desktop's sponsor video unless replaced.</summary>
-    public static Func<IRewardedVideoSdk> CreateSdk { get; set; } = () => new SponsorVideoSdk();
-
     private IRewardedVideoSdk sdk = null!;
     private readonly List<string> lines = new();
 
@@ -24,7 +21,7 @@ public class SDKTest : Component, IRewardedVideoListener, IRewardedVideoAdvanced
     protected override void Awake()
     {
         placementID = Constants.AD.TEST_PLACEMENT_ID;
-        sdk = CreateSdk();
+        sdk = Platform.NewRewardedVideo();
         sdk.SetTestMode(true);
         sdk.SetDebugMode(true);
         sdk.Initialize(placementID);

@@ -7,11 +7,13 @@ namespace CucumberIdle.Game;
 /// Runs the sponsor video on the frame thread: the fetch, the card, the countdown and the events.
 /// Every event leaves from <see cref="Update"/>, so none arrives inside the call that caused it.
 /// </summary>
-public sealed class SponsorVideoPlayer : Component
+public sealed class SponsorVideoPlayer : Component, IClosesOnEscape
 {
     public const string ObjectName = "SponsorVideo";
     /// <summary>Above every canvas of the game, the overlay's included.</summary>
     public const int SortingOrder = 1000;
+    /// <summary>How long the card stays up after the video ends, before it closes by itself.</summary>
+    public const float AutoCloseSeconds = 3f;
 
     private enum State { Idle, Fetching, Ready, Opening, Playing, Watched }
 
@@ -75,6 +77,8 @@ public sealed class SponsorVideoPlayer : Component
         if (state is State.Playing or State.Watched) closeRequested = true;
     }
 
+    public void CloseOnEscape() => Close();
+
     protected override void Update()
     {
         if (pendingLoadFailure is AdError lf && World.FrameCount > loadFrame)
@@ -128,12 +132,12 @@ public sealed class SponsorVideoPlayer : Component
         stateSince = World.Time;
         closeRequested = false;
         shownSeconds = -1;
-        card = World.Instantiate(SponsorVideoCardLayout.PrefabPath, GameObject);
-        SponsorVideoCardLayout.SetCast(card, shows++ * 7);
-        countdownText = card.FindOrThrow(SponsorVideoCardLayout.CountdownPath).GetComponent<Text>();
-        captionText = card.FindOrThrow(SponsorVideoCardLayout.CaptionPath).GetComponent<Text>();
-        progress = card.FindOrThrow(SponsorVideoCardLayout.ProgressPath).GetComponent<Image>();
-        card.FindOrThrow(SponsorVideoCardLayout.CloseButtonPath).GetComponent<Button>()!.AddListener(Close);
+        card = World.Instantiate(SponsorVideoCardTemplate.PrefabPath, GameObject);
+        SponsorVideoCardTemplate.SetCast(card, shows++ * 7);
+        countdownText = card.FindOrThrow(SponsorVideoCardTemplate.CountdownPath).GetComponent<Text>();
+        captionText = card.FindOrThrow(SponsorVideoCardTemplate.CaptionPath).GetComponent<Text>();
+        progress = card.FindOrThrow(SponsorVideoCardTemplate.ProgressPath).GetComponent<Image>();
+        card.FindOrThrow(SponsorVideoCardTemplate.CloseButtonPath).GetComponent<Button>()!.AddListener(Close);
         ShowCountdown(SponsorVideoSdk.VideoSeconds);
         holdsFocus = true;
         World.HoldFocus();
@@ -151,7 +155,12 @@ public sealed class SponsorVideoPlayer : Component
             ReturnFocus();
             return;
         }
-        if (state != State.Playing) return;
+        if (state == State.Watched)
+        {
+            // The reward is in: the card gets out of the way, so a fever it started is not spent behind it.
+            if (World.Time - stateSince >= AutoCloseSeconds - 1e-6) closeRequested = true;
+            return;
+        }
         float remaining = SponsorVideoSdk.VideoSeconds - (float)(World.Time - stateSince);
         if (remaining > 1e-4f)
         {
@@ -159,15 +168,16 @@ public sealed class SponsorVideoPlayer : Component
             return;
         }
         state = State.Watched;
-        if (progress != null) SponsorVideoCardLayout.SetProgress(progress, 1f);
-        if (countdownText != null) countdownText.Value = SponsorVideoCardLayout.WatchedCountdown;
-        if (captionText != null) captionText.Value = SponsorVideoCardLayout.WatchedCaption;
+        stateSince = World.Time;
+        if (progress != null) SponsorVideoCardTemplate.SetProgress(progress, 1f);
+        if (countdownText != null) countdownText.Value = SponsorVideoCardTemplate.WatchedCountdown;
+        if (captionText != null) captionText.Value = SponsorVideoCardTemplate.WatchedCaption;
         Sdk.Listener?.AdDidComplete(PlacementId, SponsorVideoSdk.NetworkName);
     }
 
     private void ShowCountdown(float remaining)
     {
-        if (progress != null) SponsorVideoCardLayout.SetProgress(progress, 1f - remaining / SponsorVideoSdk.VideoSeconds);
+        if (progress != null) SponsorVideoCardTemplate.SetProgress(progress, 1f - remaining / SponsorVideoSdk.VideoSeconds);
         int seconds = (int)MathF.Ceiling(remaining - 1e-4f);
         if (seconds == shownSeconds || countdownText == null) return;
         shownSeconds = seconds;

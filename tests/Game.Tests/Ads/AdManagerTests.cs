@@ -15,7 +15,7 @@ public class AdManagerTests
 
         public Session()
         {
-            Game = GameHost.Start(beforeLaunch: _ => GameManager.CreateAdManager = () => new AdManager(Sdk));
+            Game = GameHost.Start(beforeLaunch: w => w.Services.SetFactory<IRewardedVideoSdk>(() => Sdk));
             // The first start opens the help screen over the play screen; close it so nothing else is open.
             Game.Host.Step(2);
             if (Game.World.GetSceneByName("InfoScene") != null) { GameManager.UnloadScene("InfoScene"); Game.Host.Step(); }

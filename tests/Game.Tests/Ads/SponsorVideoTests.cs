@@ -6,8 +6,8 @@ namespace CucumberIdle.Game.Tests.Ads;
 public class SponsorVideoTests
 {
     private const string Card = SponsorVideoPlayer.ObjectName + "/SponsorVideoCard";
-    private const string Close = Card + "/" + SponsorVideoCardLayout.CloseButtonPath;
-    private const string Countdown = Card + "/" + SponsorVideoCardLayout.CountdownPath;
+    private const string Close = Card + "/" + SponsorVideoCardTemplate.CloseButtonPath;
+    private const string Countdown = Card + "/" + SponsorVideoCardTemplate.CountdownPath;
 
     private sealed class FocusProbe : Component
     {
@@ -61,8 +61,8 @@ public class SponsorVideoTests
 
         int frames = s.Host.Until(() => s.Completes > 0, 200, "the reward after the countdown");
         Assert.InRange(frames / 30f, SponsorVideoSdk.VideoSeconds - 0.2f, SponsorVideoSdk.VideoSeconds + 0.2f);
-        // Watched: the card waits for the player to close it.
-        s.Host.Step(60);
+        // Watched: the card stays a moment, and the player may close it sooner.
+        s.Host.Step((int)(SponsorVideoPlayer.AutoCloseSeconds * 30) - 10);
         Assert.True(s.Host.Exists(Card));
         Assert.Equal(new[] { false }, s.Focus.Seen);
         Assert.True(s.Muted);
@@ -71,6 +71,22 @@ public class SponsorVideoTests
         s.Host.Step();
         Assert.False(s.Host.Exists(Card));
         Assert.False(s.Host.Exists("LoadingCanvas"));
+        Assert.False(s.Muted);
+        Assert.Equal(new[] { false, true }, s.Focus.Seen);
+        Assert.Equal((1, 0), (s.Completes, s.Ngs));
+        Assert.Equal(new[] { "AdLoadStart", "AdLoadResult", "AdDidReceive", "AdDidComplete", "AdDidClose" }, s.Events);
+    }
+
+    [Fact]
+    public void AWatchedVideoLeftAloneClosesItselfAMomentAfterTheReward()
+    {
+        using var s = new Session();
+        s.LoadAndWaitForCard();
+        s.Host.Until(() => s.Completes > 0, 200, "the reward after the countdown");
+        Assert.Equal(SponsorVideoCardTemplate.WatchedCaption, s.Host.TextOf(Card + "/" + SponsorVideoCardTemplate.CaptionPath));
+
+        int frames = s.Host.Until(() => !s.Host.Exists(Card), 300, "the card closes by itself");
+        Assert.InRange(frames / 30f, SponsorVideoPlayer.AutoCloseSeconds - 0.1f, SponsorVideoPlayer.AutoCloseSeconds + 0.2f);
         Assert.False(s.Muted);
         Assert.Equal(new[] { false, true }, s.Focus.Seen);
         Assert.Equal((1, 0), (s.Completes, s.Ngs));
@@ -109,7 +125,7 @@ public class SponsorVideoTests
     {
         using var s = new Session();
         var sdk = new FakeAdSdk();
-        SDKTest.CreateSdk = () => sdk;
+        s.Game.World.Services.SetFactory<IRewardedVideoSdk>(() => sdk);
         GameManager.LoadScene(SDKTestSceneLayout.SceneName);
         s.Host.Step();
         Assert.Equal(new[]

@@ -4,7 +4,7 @@ namespace CucumberIdle.Game.Tests.Core;
 
 public sealed class PoolAndLotteryTests : IDisposable
 {
-    // Characters named by their attributes; relics 1..3 carry attributes 3, 5 and 0.
+    // Characters named by their attributes; relics 1..5 carry attributes 3, 5, 0, 3 and 4.
     private const string Characters = """
         [
           { "id": 1, "name": "a00", "description": "", "amount": 1, "reality": 1, "asset": "c", "attribute_id_1": 0, "attribute_id_2": 0 },
@@ -14,7 +14,8 @@ public sealed class PoolAndLotteryTests : IDisposable
           { "id": 5, "name": "a53", "description": "", "amount": 1, "reality": 1, "asset": "c", "attribute_id_1": 5, "attribute_id_2": 3 },
           { "id": 6, "name": "a33", "description": "", "amount": 1, "reality": 1, "asset": "c", "attribute_id_1": 3, "attribute_id_2": 3 },
           { "id": 7, "name": "a04", "description": "", "amount": 1, "reality": 1, "asset": "c", "attribute_id_1": 0, "attribute_id_2": 4 },
-          { "id": 8, "name": "b00", "description": "", "amount": 1, "reality": 2, "asset": "c", "attribute_id_1": 0, "attribute_id_2": 0 }
+          { "id": 8, "name": "b00", "description": "", "amount": 1, "reality": 2, "asset": "c", "attribute_id_1": 0, "attribute_id_2": 0 },
+          { "id": 9, "name": "a40", "description": "", "amount": 1, "reality": 1, "asset": "c", "attribute_id_1": 4, "attribute_id_2": 0 }
         ]
         """;
 
@@ -23,7 +24,8 @@ public sealed class PoolAndLotteryTests : IDisposable
           { "id": 1, "name": "r3", "description": "", "attribute_id": 3, "buff_type": "speed", "buff": 0.1, "reality": 1, "asset": "r" },
           { "id": 2, "name": "r5", "description": "", "attribute_id": 5, "buff_type": "speed", "buff": 0.1, "reality": 1, "asset": "r" },
           { "id": 3, "name": "r0", "description": "", "attribute_id": 0, "buff_type": "gacha", "buff": 1, "reality": 1, "asset": "r" },
-          { "id": 4, "name": "r3b", "description": "", "attribute_id": 3, "buff_type": "stack", "buff": 2, "reality": 1, "asset": "r" }
+          { "id": 4, "name": "r3b", "description": "", "attribute_id": 3, "buff_type": "stack", "buff": 2, "reality": 1, "asset": "r" },
+          { "id": 5, "name": "r4", "description": "", "attribute_id": 4, "buff_type": "amount", "buff": 1, "reality": 1, "asset": "r" }
         ]
         """;
 
@@ -40,6 +42,8 @@ public sealed class PoolAndLotteryTests : IDisposable
     [InlineData(2, 1, new[] { "a00", "b00", "a50", "a30", "a53", "a35" })]
     [InlineData(1, 4, new[] { "a00", "b00", "a30", "a33" })] // both of attribute 3: each character once
     [InlineData(3, 0, new[] { "a00", "b00" })] // a relic without attribute admits nobody
+    [InlineData(3, 5, new[] { "a00", "b00", "a40" })] // nor does it pair with the other side: (0, 4) stays out
+    [InlineData(5, 3, new[] { "a00", "b00", "a40" })]
     [InlineData(0, 99, new[] { "a00", "b00" })] // a slot naming no relic counts as empty
     public void The_pool_follows_the_offered_relics_in_order(int left, int right, string[] expected)
     {
@@ -77,6 +81,17 @@ public sealed class PoolAndLotteryTests : IDisposable
         Assert.Equal(counts, Enumerable.Range(1, 5).Select(lottery.TicketsOf));
         Assert.Equal(1, lottery.lotteryDictionary[1]);
         Assert.Equal(5, lottery.lotteryDictionary[10000]);
+    }
+
+    [Theory]
+    [InlineData(50f, -1f)]
+    [InlineData(-0.01f, 100f)]
+    [InlineData(float.NaN, 100f)]
+    [InlineData(50f, 3e7f)] // three billion tickets cannot be numbered in 32 bits
+    public void Weights_that_cannot_be_numbered_fail_the_construction(float first, float second)
+    {
+        var weights = new Dictionary<int, float> { [1] = first, [2] = second };
+        Assert.Throws<ArgumentException>(() => new Lottery(weights));
     }
 
     [Fact]

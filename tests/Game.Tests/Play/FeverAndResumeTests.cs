@@ -10,7 +10,7 @@ public sealed class FeverAndResumeTests
     private const string Ok = Dialog + DialogManager.OkBtnPath;
     private const string Cancel = Dialog + DialogManager.CancelBtnPath;
     private const string Card = SponsorVideoPlayer.ObjectName + "/SponsorVideoCard";
-    private const string CardClose = Card + "/" + SponsorVideoCardLayout.CloseButtonPath;
+    private const string CardClose = Card + "/" + SponsorVideoCardTemplate.CloseButtonPath;
     private const string LevelText = "HudCanvas/FerverPanel/FerverLevelText";
     private const string TimeText = "HudCanvas/FerverPanel/FerverTimeText";
 
@@ -71,6 +71,32 @@ public sealed class FeverAndResumeTests
         GameManager.ferverEndTime = game.Host.Clock.UtcNow.AddSeconds(6030);
         game.Host.Step();
         Assert.Equal(("LV:4", "100:30"), (game.Host.TextOf(LevelText), game.Host.TextOf(TimeText)));
+    }
+
+    // The end as saved: seconds after the start ("+…"), a UTC date, or none. Half seconds keep the
+    // shown second steady over the first frames.
+    [Theory]
+    [InlineData(0, "+59998.5", "LV:0", "999:59")]
+    [InlineData(0, "+59999.5", "LV:0", "999:59+")]
+    [InlineData(3, "9999-12-31T23:59:59Z", "LV:3", "999:59+")] // a clock once set to the last year
+    [InlineData(int.MaxValue - 1, null, "LV:2147483647", "999:59+")] // idle: the next fever would be longer still
+    public void The_fever_panel_never_shows_more_than_it_holds_and_the_saved_end_is_kept(int level, string? end, string shownLevel, string shownTime)
+    {
+        var store = PlayTestKit.Saved();
+        store.SetInt(Constants.KEYS.FERVER_LEVEL, level);
+        string endText = end == null ? "0"
+            : BinaryDate.Format(end.StartsWith('+')
+                ? GameHost.DefaultStart.AddSeconds(double.Parse(end, System.Globalization.CultureInfo.InvariantCulture))
+                : DateTime.Parse(end, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal));
+        store.SetString(Constants.KEYS.FERVER_END_TIME, endText);
+
+        using var game = GameHost.Start(store);
+        game.Host.Step(2);
+        Assert.Equal((shownLevel, shownTime), (game.Host.TextOf(LevelText), game.Host.TextOf(TimeText)));
+
+        GameManager.SaveGameData();
+        Assert.Equal(endText, game.Store.GetString(Constants.KEYS.FERVER_END_TIME));
+        Assert.Equal(level, game.Store.GetInt(Constants.KEYS.FERVER_LEVEL));
     }
 
     [Fact]

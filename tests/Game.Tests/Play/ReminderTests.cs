@@ -30,7 +30,7 @@ public sealed class ReminderTests
     private static (GameHost Game, RecordingNotifications Service) Start(MemoryPreferenceStore? store = null)
     {
         var service = new RecordingNotifications();
-        var game = GameHost.Start(store ?? PlayTestKit.Saved(), beforeLaunch: _ => LocalNotificationWrapper.Service = service);
+        var game = GameHost.Start(store ?? PlayTestKit.Saved(), beforeLaunch: w => w.Services.Set<INotificationService>(service));
         return (game, service);
     }
 

@@ -35,6 +35,23 @@ public sealed class CollectionScreenTests
     }
 
     [Fact]
+    public void The_grid_shows_how_far_down_the_view_is()
+    {
+        using var game = OpenWith();
+        BuildAll(game);
+        game.Host.Step();
+        var track = game.Host.Object("Canvas/Panel/ScrollViewBar/Track");
+        var thumb = game.Host.Object("Canvas/Panel/ScrollViewBar/Track/Thumb");
+        Assert.True(track.ActiveInHierarchy);
+        Assert.Equal(track.WorldRect.YMax, thumb.WorldRect.YMax, 1f);
+
+        var view = game.Host.Object("Canvas/Panel/ScrollView").GetComponent<ScrollView>()!;
+        view.VerticalNormalizedPosition = 0.5f;
+        game.Host.Step();
+        Assert.Equal(track.WorldRect.Center.Y, thumb.WorldRect.Center.Y, 1f);
+    }
+
+    [Fact]
     public void A_cell_shows_its_character_and_only_a_met_one_loses_the_silhouette()
     {
         using var game = GameHost.Start(PlayTestKit.Saved(unmet: [2]));

@@ -14,7 +14,7 @@ public sealed class GachaTests
     private const string Ok = Dialog + DialogManager.OkBtnPath;
     private const string Cancel = Dialog + DialogManager.CancelBtnPath;
     private const string Card = SponsorVideoPlayer.ObjectName + "/SponsorVideoCard";
-    private const string CardClose = Card + "/" + SponsorVideoCardLayout.CloseButtonPath;
+    private const string CardClose = Card + "/" + SponsorVideoCardTemplate.CloseButtonPath;
 
     private static readonly Dictionary<int, string> Buttons = new()
     {
@@ -77,11 +77,14 @@ public sealed class GachaTests
         using var game = Open(money);
         var unlockedBefore = GameManager.relicUnlockList.Count(p => p.Value);
         game.Host.Audio!.Played.Clear();
+        var shownPrice = game.Host.TextOf(Buttons[count] + "/PriceText");
 
         game.Host.Click(Buttons[count]);
 
         if (bought)
         {
+            // The button said what the batch costs: all of the money, here.
+            Assert.Equal(NumberText.Grouped(money), shownPrice);
             Assert.Equal(0, GameManager.money);
             Assert.Equal("0", game.Host.TextOf(Panel + "MoneyPlate/MoneyText"));
             Assert.Equal("0", game.Host.TextOf("HudCanvas/MoneyPlate/Value"));
@@ -102,6 +105,29 @@ public sealed class GachaTests
             Assert.False(game.Host.Exists("DialogCanvas"));
             Assert.Equal(money, GameManager.money);
         }
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(100, true)]
+    public void A_long_result_list_shows_where_in_it_the_view_is(int count, bool long_)
+    {
+        using var game = Open(1_000_000, tables: OnlyRelicOne);
+        game.Host.Click(Buttons[count]);
+        game.Host.Step(2);
+        const string bar = Window + "/Window/ScrollViewBar";
+        Assert.Equal(long_, game.Host.IsActive(bar + "/Track"));
+        if (!long_) return;
+
+        var track = game.Host.Object(bar + "/Track");
+        var thumb = game.Host.Object(bar + "/Track/Thumb");
+        // 100 results are 25 rows; the view holds about 4 of them, and the thumb is as long as that share.
+        Assert.InRange(thumb.Size.Y / track.Size.Y, 0.12f, 0.25f);
+        Assert.Equal(track.WorldRect.YMax, thumb.WorldRect.YMax, 1f);
+
+        for (int i = 0; i < 200; i++) game.World.Input.QueueScroll(game.Host.PointOf(Window + "/Window/ScrollView"), -1);
+        game.Host.Step(2);
+        Assert.Equal(track.WorldRect.Y, thumb.WorldRect.Y, 1f);
     }
 
     [Theory]

@@ -39,7 +39,7 @@ public class ButtonAnimatorTests
     }
 
     [Fact]
-    public void TheButtonsOfTheDialogAndOfThePlaceholderScreensCarryTheThreeLooks()
+    public void TheButtonsOfTheDialogAndTheCloseButtonsOfTheScreensCarryTheThreeLooks()
     {
         using var game = GameHost.Start();
         DialogManager.showOkAndCancel("テスト", null, null);
@@ -52,7 +52,7 @@ public class ButtonAnimatorTests
             var close = game.World.GetSceneByName(name)!.FindRoot("Canvas")?.Find("Panel/CloseButton");
             if (close != null) buttons.Add(close);
         }
-        Assert.True(buttons.Count > 2, "no placeholder screen found");
+        Assert.True(buttons.Count > 2, "no screen with a close button found");
         foreach (var o in buttons)
         {
             Assert.True(o.GetComponent<ButtonAnimator>() != null, $"{o.Path} has no ButtonAnimator");

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
-namespace CucumberIdle.Engine;
+namespace CucumberIdle.Engine.Sqlite;
 
 /// <summary>
 /// The desktop store: one SQLite file in the data folder, read once into memory at open and written
@@ -133,23 +133,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public StoreOpenReport OpenReport { get; }
 
     public bool IsSaveFailing => saveFailing;
-
-    /// <summary>
-    /// The data folder to use: <c>CUCUMBER_IDLE_DATA_DIR</c> if set, else
-    /// <c>$XDG_DATA_HOME/cucumber-idle</c>, else <c>~/.local/share/cucumber-idle</c>.
-    /// </summary>
-    public static string DefaultDataFolder() =>
-        ResolveDataFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    internal static string ResolveDataFolder(Func<string, string?> env, string home)
-    {
-        var own = env("CUCUMBER_IDLE_DATA_DIR");
-        if (!string.IsNullOrEmpty(own)) return Path.GetFullPath(own);
-        // The base-directory convention says relative values are to be ignored.
-        var xdg = env("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "cucumber-idle");
-        return Path.Combine(home, ".local", "share", "cucumber-idle");
-    }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 

@@ -1,4 +1,4 @@
-namespace CucumberIdle.Engine;
+namespace CucumberIdle.Engine.Sqlite;
 
 /// <summary>
 /// Another running copy of the game holds the store. The desktop host shows a message and exits

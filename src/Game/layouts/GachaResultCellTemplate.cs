@@ -4,7 +4,7 @@ using CucumberIdle.Engine;
 namespace CucumberIdle.Game;
 
 /// <summary>One relic of a gacha result: picture, name, attribute, stars, and the NEW mark (hidden until the gacha shows it).</summary>
-public static class GachaResultCellLayout
+public static class GachaResultCellTemplate
 {
     public const string PrefabPath = "Prefabs/GachaResultCell";
     public const float Width = 150f;
@@ -33,7 +33,7 @@ public static class GachaResultCellLayout
         var attributes = Ui.Rect(o, "AttributeGroup", -48, 80, 40, 40);
         Ui.Image(attributes, "AttributeImage", Art.Sparkle, 0, 0, 40, 40).Sprite = null;
 
-        var name = Ui.Text(o, "RelicNameText", "", 0, -42, Width - 12, 44, 20);
+        var name = Ui.Text(o, "RelicNameText", "", 0, -42, Width - 8, 44, Ui.MinTextSize);
         name.LineSpacing = 1.05f;
 
         var stars = Ui.Rect(o, "StarGroup", 0, -80, 200, 40);

@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace CucumberIdle.Engine.Tests.Store;
+namespace CucumberIdle.Engine.Sqlite.Tests;
 
 /// <summary>A fresh temporary data folder and a manual clock for one test.</summary>
 internal sealed class StoreFolder : IDisposable

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace CucumberIdle.Engine;
+namespace CucumberIdle.Engine.Sqlite;
 
 /// <summary>
 /// Names of the rolling backups and which of them to keep: the newest few, plus the newest of each

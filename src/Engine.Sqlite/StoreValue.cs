@@ -1,4 +1,4 @@
-namespace CucumberIdle.Engine;
+namespace CucumberIdle.Engine.Sqlite;
 
 /// <summary>The kind of a stored value; <see cref="Deleted"/> marks a removed key in a snapshot.</summary>
 internal enum StoreKind : byte { Deleted, Int, Float, Text }

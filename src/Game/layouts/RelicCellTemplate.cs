@@ -7,7 +7,7 @@ namespace CucumberIdle.Game;
 /// One relic of the relic screen's list. The picture starts dark (a locked relic stays a silhouette);
 /// the mark in the corner, hidden here, shows which figure holds the relic.
 /// </summary>
-public static class RelicCellLayout
+public static class RelicCellTemplate
 {
     public const string PrefabPath = "Prefabs/RelicCell";
     public const float Width = 150f;
@@ -38,7 +38,7 @@ public static class RelicCellLayout
         picture.Sprite = null;
         picture.Color = LockedTint;
 
-        var name = Ui.Text(o, "RelicNameText", "", 0, -44, Width - 12, 44, 19);
+        var name = Ui.Text(o, "RelicNameText", "", 0, -44, Width - 8, 44, Ui.MinTextSize);
         name.LineSpacing = 1.05f;
 
         var stars = Ui.Rect(o, "StarGroup", 0, -78, 200, 40);

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace CucumberIdle.Engine.Tests.Store;
+namespace CucumberIdle.Engine.Sqlite.Tests;
 
 public sealed class BackupRotationTests
 {
@@ -48,18 +48,6 @@ public sealed class BackupRotationTests
         var newest = Path.Combine(folder.BackupPath, expected[^1]);
         Assert.Equal(9L, StoreFolder.Query(newest, "SELECT v FROM kv WHERE k = 'day'"));
         Assert.Equal("ok", StoreFolder.Query(newest, "PRAGMA integrity_check"));
-    }
-
-    [Theory]
-    [InlineData("/own", "/xdg", "/own")]
-    [InlineData(null, "/xdg", "/xdg/cucumber-idle")]
-    [InlineData("", "/xdg", "/xdg/cucumber-idle")]
-    [InlineData(null, "relative/xdg", "/home/p/.local/share/cucumber-idle")]
-    [InlineData(null, null, "/home/p/.local/share/cucumber-idle")]
-    public void The_data_folder_follows_the_environment(string? own, string? xdg, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["CUCUMBER_IDLE_DATA_DIR"] = own, ["XDG_DATA_HOME"] = xdg };
-        Assert.Equal(expected, SqlitePreferenceStore.ResolveDataFolder(name => env.GetValueOrDefault(name), "/home/p"));
     }
 
     private static string[] BackupNames(StoreFolder folder) =>

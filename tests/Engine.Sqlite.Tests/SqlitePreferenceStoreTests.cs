@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Xunit;
 
-namespace CucumberIdle.Engine.Tests.Store;
+namespace CucumberIdle.Engine.Sqlite.Tests;
 
 public sealed class SqlitePreferenceStoreTests
 {

@@ -7,7 +7,7 @@ namespace CucumberIdle.Game;
 /// The sponsor video's card: a stage where the game's characters march and hop, the countdown,
 /// a progress bar and a small close control in the corner.
 /// </summary>
-public static class SponsorVideoCardLayout
+public static class SponsorVideoCardTemplate
 {
     public const string PrefabPath = "Prefabs/SponsorVideoCard";
     public const string CountdownPath = "Header/CountdownText";
@@ -19,7 +19,7 @@ public static class SponsorVideoCardLayout
 
     public const string SponsorLabel = "スポンサー動画";
     public const string Caption = "カッパさまの畑で\nきゅうりたちが待ってるよ！";
-    public const string WatchedCaption = "ごほうびゲット！\n×でとじてね";
+    public const string WatchedCaption = "ごほうびゲット！\nまもなく 畑に もどります";
     public const string WatchedCountdown = "視聴完了";
     public const int CharacterCount = 42;
     public const int ParadeSize = 6;
@@ -34,9 +34,9 @@ public static class SponsorVideoCardLayout
 
         var header = Ui.Rect(root, "Header", 0, 580, Ui.Width, 120);
         var badge = Ui.Panel(header, "SponsorBadge", Art.PanelHud, -200, 0, 280, 80, 30, raycast: false).GameObject;
-        Outlined(Ui.Text(badge, "Text", SponsorLabel, 0, 0, 260, 70, 30, Ui.Paper));
+        Ui.Outlined(Ui.Text(badge, "Text", SponsorLabel, 0, 0, 260, 70, 30, Ui.Paper), 3);
         Ui.Panel(header, "CountdownPlate", Art.PanelHud, 90, 0, 200, 80, 30, raycast: false);
-        Outlined(Ui.Text(header, "CountdownText", "", 90, 0, 190, 70, 34, Ui.Paper));
+        Ui.Outlined(Ui.Text(header, "CountdownText", "", 90, 0, 190, 70, 34, Ui.Paper), 3);
         Ui.WithPressLook(Ui.Button(header, "CloseButton", Art.CloseButton, 290, 0, 72, 72));
 
         var stage = Ui.Panel(root, "Stage", Art.Panel, 0, 40, 660, 900, 40, raycast: false).GameObject;
@@ -58,7 +58,7 @@ public static class SponsorVideoCardLayout
         var fill = Ui.Panel(footer, "ProgressFill", Art.SliderFill, -ProgressWidth / 2, 0, ProgressWidth, 40, 20, raycast: false);
         fill.GameObject.Pivot = new Vector2(0, 0.5f);
         SetProgress(fill, 0f);
-        Outlined(Ui.Text(root, "Note", "さいごまで見ると ごほうびがもらえます", 0, -590, 680, 50, 28, Ui.Paper));
+        Ui.Outlined(Ui.Text(root, "Note", "さいごまで見ると ごほうびがもらえます", 0, -590, 680, 50, 28, Ui.Paper), 3);
     }
 
     /// <summary>Fills the progress bar to a share (0–1) of its length; a 9-slice bar grows rather than being cut.</summary>
@@ -81,12 +81,6 @@ public static class SponsorVideoCardLayout
 
     /// <summary>The picture of the n-th character of the roster, wrapping: 0 is chara_001.</summary>
     public static string CharacterPath(int n) => $"Textures/Characters/chara_{(n % CharacterCount + CharacterCount) % CharacterCount + 1:000}";
-
-    private static void Outlined(Text text)
-    {
-        text.OutlineColor = Ui.Ink;
-        text.OutlineWidth = 3;
-    }
 
     // Marching right to left across the parade strip, each a step behind the one before, hopping.
     private static Action<GameObject, float> March(int index) => (o, t) =>

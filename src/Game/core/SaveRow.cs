@@ -1,0 +1,228 @@
+using System.Globalization;
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+/// <summary>
+/// One value of the saved game: its key in the store, the field it lives in, its value before
+/// loading and when nothing is saved, and how it is stored. <see cref="GameManager.SavedGame"/>
+/// lists them all; resetting, loading and saving walk that list.
+/// </summary>
+internal abstract class SaveRow(string key)
+{
+    public string Key { get; } = key;
+
+    /// <summary>Puts the field back to its value before any loading.</summary>
+    public abstract void Reset();
+
+    /// <summary>Reads the field from the store; an unreadable value takes the default and is reported to <paramref name="load"/>.</summary>
+    public abstract void Load(IPreferenceStore store, SaveLoad load);
+
+    /// <summary>Writes the field into the store (without persisting).</summary>
+    public abstract void Save(IPreferenceStore store);
+}
+
+/// <summary>A saved value of type <typeparamref name="T"/> in a static field of the game.</summary>
+internal sealed class SaveRow<T>(string key, Func<T> get, Action<T> set, T initial, Func<T> missing, SaveForm<T> form, Func<T, T>? settle = null)
+    : SaveRow(key)
+{
+    public override void Reset()
+    {
+        set(initial);
+        form.Forget();
+    }
+
+    // The one place a saved value is read: what the store holds, or the default with the problem
+    // reported, then settled against the tables (new ids added, for example).
+    public override void Load(IPreferenceStore store, SaveLoad load)
+    {
+        form.Forget();
+        T fallback = missing();
+        T value = fallback;
+        if (store.HasKey(Key))
+        {
+            if (form.TryRead(store, Key, fallback, out var read, out var problem)) value = read;
+            else load.Fail(Key, problem);
+        }
+        set(settle != null ? settle(value) : value);
+    }
+
+    public override void Save(IPreferenceStore store) => form.Write(store, Key, get());
+}
+
+/// <summary>Collects the saved values that could not be read while loading, for the notice.</summary>
+internal sealed class SaveLoad
+{
+    public List<SaveValueFailure> Failures { get; } = new();
+
+    public void Fail(string key, string problem)
+    {
+        Failures.Add(new SaveValueFailure(key, problem));
+        Log.Error($"Saved value '{key}' could not be read ({problem}); it takes its default.");
+    }
+}
+
+/// <summary>
+/// How a value is stored under its key. A form may keep the last text it wrote, so that saving an
+/// unchanged value every frame builds no new string; <see cref="Forget"/> drops it.
+/// </summary>
+internal abstract class SaveForm<T>
+{
+    /// <summary>Reads the stored value; false with the problem when it cannot be read.</summary>
+    public abstract bool TryRead(IPreferenceStore store, string key, T fallback, out T value, out string problem);
+
+    public abstract void Write(IPreferenceStore store, string key, T value);
+
+    public virtual void Forget() { }
+}
+
+/// <summary>The stored forms of the saved game.</summary>
+internal static class SaveForms
+{
+    /// <summary>An integer, stored as an integer.</summary>
+    public sealed class Int : SaveForm<int>
+    {
+        public override bool TryRead(IPreferenceStore store, string key, int fallback, out int value, out string problem)
+        {
+            value = store.GetInt(key, fallback);
+            problem = "";
+            return true;
+        }
+
+        public override void Write(IPreferenceStore store, string key, int value) => store.SetInt(key, value);
+    }
+
+    /// <summary>A flag, stored as the integer 1 or 0; only exactly 1 reads as true.</summary>
+    public sealed class Flag : SaveForm<bool>
+    {
+        public override bool TryRead(IPreferenceStore store, string key, bool fallback, out bool value, out string problem)
+        {
+            value = store.GetInt(key, fallback ? 1 : 0) == 1;
+            problem = "";
+            return true;
+        }
+
+        public override void Write(IPreferenceStore store, string key, bool value) => store.SetInt(key, value ? 1 : 0);
+    }
+
+    /// <summary>A 64-bit integer, stored as decimal text (the store's integers are 32 bits).</summary>
+    public sealed class DecimalText : SaveForm<long>
+    {
+        private long last;
+        private string? text;
+
+        public override bool TryRead(IPreferenceStore store, string key, long fallback, out long value, out string problem)
+        {
+            string stored = store.GetString(key, fallback.ToString(CultureInfo.InvariantCulture));
+            problem = "";
+            if (long.TryParse(stored, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
+            value = fallback;
+            problem = $"'{Clip(stored)}' is not a 64-bit decimal integer";
+            return false;
+        }
+
+        public override void Write(IPreferenceStore store, string key, long value)
+        {
+            if (text == null || value != last)
+            {
+                last = value;
+                text = value.ToString(CultureInfo.InvariantCulture);
+            }
+            store.SetString(key, text);
+        }
+
+        public override void Forget() => text = null;
+
+        private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
+    }
+
+    /// <summary>A date-time, stored as the decimal text of <see cref="BinaryDate"/>.</summary>
+    public sealed class Date : SaveForm<DateTime>
+    {
+        private long binary;
+        private string? text;
+
+        public override bool TryRead(IPreferenceStore store, string key, DateTime fallback, out DateTime value, out string problem)
+        {
+            problem = "";
+            try
+            {
+                value = BinaryDate.Parse(store.GetString(key, ""));
+                return true;
+            }
+            catch (FormatException e)
+            {
+                value = fallback;
+                problem = e.Message;
+                return false;
+            }
+        }
+
+        public override void Write(IPreferenceStore store, string key, DateTime value)
+        {
+            long b = BinaryDate.ToBinary(value);
+            if (text == null || b != binary)
+            {
+                binary = b;
+                text = b.ToString(CultureInfo.InvariantCulture);
+            }
+            store.SetString(key, text);
+        }
+
+        public override void Forget() => text = null;
+    }
+
+    /// <summary>An id → flag map, stored as the Base64 text of <see cref="MapCodec"/>.</summary>
+    public sealed class FlagMap : SaveForm<Dictionary<int, bool>>
+    {
+        private readonly EncodedMapCache cache = new();
+
+        public override bool TryRead(IPreferenceStore store, string key, Dictionary<int, bool> fallback, out Dictionary<int, bool> value, out string problem)
+        {
+            problem = "";
+            try
+            {
+                value = MapCodec.DecodeBoolMap(store.GetString(key, ""));
+                return true;
+            }
+            catch (Exception e) when (e is FormatException or InvalidDataException)
+            {
+                value = fallback;
+                problem = e.Message;
+                return false;
+            }
+        }
+
+        public override void Write(IPreferenceStore store, string key, Dictionary<int, bool> value) =>
+            store.SetString(key, MapCodec.Encode(value, cache));
+
+        public override void Forget() => cache.Clear();
+    }
+
+    /// <summary>An id → count map, stored as the Base64 text of <see cref="MapCodec"/>.</summary>
+    public sealed class CountMap : SaveForm<Dictionary<int, int>>
+    {
+        private readonly EncodedMapCache cache = new();
+
+        public override bool TryRead(IPreferenceStore store, string key, Dictionary<int, int> fallback, out Dictionary<int, int> value, out string problem)
+        {
+            problem = "";
+            try
+            {
+                value = MapCodec.DecodeIntMap(store.GetString(key, ""));
+                return true;
+            }
+            catch (Exception e) when (e is FormatException or InvalidDataException)
+            {
+                value = fallback;
+                problem = e.Message;
+                return false;
+            }
+        }
+
+        public override void Write(IPreferenceStore store, string key, Dictionary<int, int> value) =>
+            store.SetString(key, MapCodec.Encode(value, cache));
+
+        public override void Forget() => cache.Clear();
+    }
+}

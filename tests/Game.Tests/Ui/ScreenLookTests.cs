@@ -1,0 +1,140 @@
+using CucumberIdle.Engine;
+using CucumberIdle.Game.Tests.Screens;
+using StbImageSharp;
+
+namespace CucumberIdle.Game.Tests.Ui;
+
+/// <summary>
+/// Rules every screen, window and template keeps, checked over all of them at once: letters big
+/// enough to read in the default window, button labels that stand out from their button, and one
+/// close button wherever a screen closes.
+/// </summary>
+public sealed class ScreenLookTests
+{
+    /// <summary>The play screen with every screen opened over it and a copy of every template beside them.</summary>
+    private static GameHost EverythingOpen()
+    {
+        var game = GameHost.Start(GameHost.Returning());
+        foreach (var (name, _) in GameSetup.Screens) game.Open(name);
+        var shelf = Game.Ui.Canvas(game.World.GetSceneByName(GameManager.PlaySceneName)!, "TemplateShelf", "Overlay", 0);
+        foreach (var template in game.World.TemplateNames.ToList()) game.World.Instantiate(template, shelf);
+        return game;
+    }
+
+    private static IEnumerable<GameObject> All(World world)
+    {
+        var stack = new Stack<GameObject>();
+        foreach (var scene in world.LoadedScenes)
+            foreach (var root in scene.Roots)
+                stack.Push(root);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed) continue;
+            yield return o;
+            foreach (var c in o.Children) stack.Push(c);
+        }
+    }
+
+    [Fact]
+    public void No_text_anywhere_is_drawn_below_the_smallest_readable_size()
+    {
+        using var game = EverythingOpen();
+        var small = new List<string>();
+        int texts = 0;
+        foreach (var o in All(game.World))
+        {
+            if (o.GetComponent<Text>() is not { } text) continue;
+            texts++;
+            float drawn = text.FontSize * MathF.Abs(o.WorldScale.Y);
+            if (drawn < Game.Ui.MinTextSize - 0.01f) small.Add($"{o.Path}: {drawn:0.#}");
+        }
+        Assert.True(texts > 100, $"only {texts} texts found: the screens did not open");
+        Assert.True(small.Count == 0, string.Join("\n", small.Distinct()));
+    }
+
+    [Fact]
+    public void Every_button_label_stands_out_from_its_button()
+    {
+        using var game = EverythingOpen();
+        var faces = new Dictionary<string, Color>();
+        var poor = new List<string>();
+        int labels = 0;
+        foreach (var o in All(game.World))
+        {
+            if (o.GetComponent<Button>() is not { } button) continue;
+            var face = (button.TargetGraphic as Image ?? o.GetComponent<Image>())?.Sprite;
+            if (face == null) continue;
+            foreach (var child in o.Children)
+            {
+                if (child.GetComponent<Text>() is not { } label || label.Value.Length == 0) continue;
+                labels++;
+                var behind = faces.TryGetValue(face.Path, out var c) ? c : faces[face.Path] = MiddleColour(game.World.Assets.FilePath(face.Path, ".png"));
+                // Letters read on the face itself, or sit in a rim that reads on the face.
+                float onFace = Contrast(label.Color, behind);
+                bool rimmed = label.OutlineWidth >= 2 && label.OutlineColor.A > 0.9f &&
+                              Contrast(label.Color, label.OutlineColor) >= 7f && Contrast(label.OutlineColor, behind) >= 3f;
+                if (onFace < 4.5f && !rimmed) poor.Add($"{child.Path} on {face.Path}: {onFace:0.0}:1");
+            }
+        }
+        Assert.True(labels > 20, $"only {labels} button labels found");
+        Assert.True(poor.Count == 0, string.Join("\n", poor.Distinct()));
+    }
+
+    [Fact]
+    public void Every_screen_that_closes_has_the_same_close_button_at_its_foot()
+    {
+        using var game = EverythingOpen();
+        var closes = All(game.World).Where(o => o.Name == "CloseButton" && o.GetComponent<Button>() != null && o.GetComponent<Text>() == null
+                                                 && o.Find("Text") != null).ToList();
+        Assert.True(closes.Count >= 7, string.Join(", ", closes.Select(c => c.Path)));
+        foreach (var close in closes)
+        {
+            Assert.Equal(Art.ButtonWide, close.GetComponent<Image>()!.Sprite!.Path);
+            var label = close.FindOrThrow("Text").GetComponent<Text>()!;
+            Assert.Equal(ScreenFrame.CloseLabel, label.Value);
+            Assert.Equal(Game.Ui.Paper, label.Color);
+            Assert.NotNull(close.GetComponent<ButtonAnimator>());
+        }
+        // A screen's close button sits inside its panel, below everything else on it.
+        foreach (var (name, _) in GameSetup.Screens)
+        {
+            var panel = game.World.GetSceneByName(name)!.FindRoot("Canvas")?.Find("Panel");
+            var close = panel?.Find("CloseButton");
+            if (close == null) continue;
+            Assert.Equal(new System.Numerics.Vector2(ScreenFrame.CloseWidth, ScreenFrame.CloseHeight), close.Size);
+            var box = close.WorldRect;
+            Assert.True(panel!.WorldRect.Contains(new System.Numerics.Vector2(box.X, box.Y)), $"{close.Path} leaves its panel");
+            foreach (var sibling in panel.Children)
+                if (sibling != close && sibling.ActiveSelf && sibling.Size.X > 0)
+                    Assert.True(sibling.WorldRect.Y >= box.YMax - 0.5f, $"{sibling.Path} reaches into {close.Path}");
+        }
+    }
+
+    /// <summary>The average colour of the middle band of a picture, where a button's label sits.</summary>
+    private static Color MiddleColour(string file)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+        double r = 0, g = 0, b = 0, weight = 0;
+        for (int y = image.Height / 3; y < image.Height * 2 / 3; y++)
+            for (int x = image.Width / 5; x < image.Width * 4 / 5; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                double a = image.Data[i + 3] / 255.0;
+                r += image.Data[i] * a; g += image.Data[i + 1] * a; b += image.Data[i + 2] * a; weight += a;
+            }
+        return weight == 0 ? Color.White : new Color((float)(r / weight / 255), (float)(g / weight / 255), (float)(b / weight / 255));
+    }
+
+    private static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
+    }
+
+    private static float Luminance(Color c)
+    {
+        static float Lin(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Lin(c.R) + 0.7152f * Lin(c.G) + 0.0722f * Lin(c.B);
+    }
+}
