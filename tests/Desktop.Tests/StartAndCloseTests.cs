@@ -89,7 +89,7 @@ public sealed class StartAndCloseTests : IDisposable
         var calls = Path.Combine(bin, name + ".calls");
         var script = Path.Combine(bin, name);
         File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n' \"$*\" >> '{calls}'\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return calls;
     }
 

@@ -49,7 +49,10 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         using var _ = Play(out var game);
         // Orbs come out of the stack one a frame and pile up.
         game.OnFrame(_ => GameManager.stackOrb += 18);
+        // Only orbs the pointer can reach at their centre: a figure drawn in front may cover some.
         var pile = SettledPile(game, atLeast: 18);
+        pile = game.OnFrame(w => pile.Where(o => Reaches(w.Input.Raycast(o.Centre), o.Orb.GameObject)).ToList());
+        Assert.True(pile.Count >= 12, $"only {pile.Count} orbs can be touched");
         int orbs = pile.Count;
         int totalBefore = game.OnFrame(_ => GameManager.cucumbers);
 
@@ -63,9 +66,11 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         var steps = new List<string>();
         steps.AddRange(game.MoveTo(path[0]));
         steps.AddRange(["sleep", "0.2", "mousedown", "1"]);
+        // Quick, as a hand sweeps: the whole path falls within a few frames, before the orbs left
+        // standing slide into the gaps.
         foreach (var p in path.Skip(1))
         {
-            steps.AddRange(["sleep", "0.02"]);
+            steps.AddRange(["sleep", "0.004"]);
             steps.AddRange(game.MoveTo(p));
         }
         steps.AddRange(["sleep", "0.1", "mouseup", "1"]);
@@ -168,7 +173,8 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
     private static List<PileOrb> SettledPile(LiveGame game, int atLeast)
     {
         List<PileOrb>? last = null;
-        for (int tries = 0; tries < 300; tries++)
+        int stillFor = 0;
+        for (int tries = 0; tries < 600; tries++)
         {
             var now = game.OnFrame(w =>
             {
@@ -177,13 +183,21 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
                 return field.Children.Select(c => c.GetComponent<OrbManager>()).OfType<OrbManager>()
                     .Select(o => new PileOrb(o, o.GameObject.WorldPosition, radius)).ToList();
             });
-            if (last != null && now.Count == last.Count && now.Count >= atLeast && now.Zip(last).All(p => Vector2.Distance(p.First.Centre, p.Second.Centre) < 0.5f)
-                && now.All(o => o.Centre.Y < 0))
-                return now;
+            bool still = last != null && now.Count == last.Count && now.Count >= atLeast && game.OnFrame(_ => GameManager.stackOrb) == 0
+                && now.Zip(last).All(p => Vector2.Distance(p.First.Centre, p.Second.Centre) < 0.5f) && now.All(o => o.Centre.Y < 0);
+            stillFor = still ? stillFor + 1 : 0;
+            if (stillFor >= 10) return now;
             last = now;
             Thread.Sleep(50);
         }
         throw new TimeoutException("The orbs did not come to rest.");
+    }
+
+    private static bool Reaches(GameObject? hit, GameObject orb)
+    {
+        for (var o = hit; o != null; o = o.Parent)
+            if (o == orb) return true;
+        return false;
     }
 
     private static void Waited(LiveGame game, int frames)
