@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -9,6 +10,7 @@ game.Run();
 internal sealed class EmptyGame : Game
 {
     private readonly GraphicsDeviceManager graphics;
+    private bool shown;
 
     public EmptyGame()
     {
@@ -21,5 +23,12 @@ internal sealed class EmptyGame : Game
     {
         GraphicsDevice.Clear(Color.CornflowerBlue);
         base.Draw(gameTime);
+        if (!shown)
+        {
+            shown = true;
+            // Read by bench/cpu.sh: the time from the process start to the first picture.
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Console.WriteLine($"first picture after {since.TotalMilliseconds:F0} ms");
+        }
     }
 }

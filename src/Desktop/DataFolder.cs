@@ -20,9 +20,14 @@ public static class DataFolder
     {
         var own = env(OverrideVariable);
         if (!string.IsNullOrEmpty(own)) return Path.GetFullPath(own);
+        return Path.Combine(DataHome(env, home), Name);
+    }
+
+    /// <summary>The user's data home: <c>$XDG_DATA_HOME</c> if absolute, else <c>~/.local/share</c>.</summary>
+    public static string DataHome(Func<string, string?> env, string home)
+    {
         // The base-directory convention says relative values are to be ignored.
         var xdg = env("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, Name);
-        return Path.Combine(home, ".local", "share", Name);
+        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
     }
 }

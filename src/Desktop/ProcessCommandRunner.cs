@@ -3,24 +3,27 @@ using CucumberIdle.Engine;
 
 namespace CucumberIdle.Desktop;
 
-/// <summary>Runs programs found on PATH, each argument passed as it is, with a time limit.</summary>
+/// <summary>Runs programs found on PATH, each argument passed as it is, with a time limit. Safe to use from several threads.</summary>
 public sealed class ProcessCommandRunner : ICommandRunner
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);
 
-    public CommandResult? Run(string program, IReadOnlyList<string> arguments)
+    public CommandResult? Run(string program, IReadOnlyList<string> arguments) => Run(program, arguments, CommandOptions.Default);
+
+    public CommandResult? Run(string program, IReadOnlyList<string> arguments, CommandOptions options)
     {
         var path = FindOnPath(program);
         if (path == null)
         {
-            if (missing.Add(program)) Log.Info($"{program} is not installed; desktop reminders that need it are skipped.");
+            bool first;
+            lock (missing) first = missing.Add(program);
+            if (first) Log.Info($"{program} is not installed; what needs it is skipped.");
             return null;
         }
         var start = new ProcessStartInfo(path)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
+            RedirectStandardOutput = options.CaptureOutput,
+            RedirectStandardError = options.CaptureOutput,
             UseShellExecute = false,
             CreateNoWindow = true,
         };
@@ -29,12 +32,17 @@ public sealed class ProcessCommandRunner : ICommandRunner
         {
             using var process = Process.Start(start);
             if (process == null) return null;
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(Limit))
+            var output = options.CaptureOutput ? process.StandardOutput.ReadToEndAsync() : Task.FromResult("");
+            var errors = options.CaptureOutput ? process.StandardError.ReadToEndAsync() : Task.FromResult("");
+            if (!process.WaitForExit(options.Limit))
             {
+                if (options.LeaveRunning)
+                {
+                    Log.Info($"{program} is still running after {options.Limit.TotalSeconds} s; it is left to itself.");
+                    return new CommandResult(0, "");
+                }
                 process.Kill(entireProcessTree: true);
-                Log.Warning($"{program} did not finish within {Limit.TotalSeconds} s and was stopped.");
+                Log.Warning($"{program} did not finish within {options.Limit.TotalSeconds} s and was stopped.");
                 return null;
             }
             process.WaitForExit();
@@ -48,6 +56,8 @@ public sealed class ProcessCommandRunner : ICommandRunner
         }
     }
 
+    public bool IsInstalled(string program) => FindOnPath(program) != null;
+
     /// <summary>The full path of an executable on PATH, or null.</summary>
     public static string? FindOnPath(string program)
     {
@@ -55,6 +65,8 @@ public sealed class ProcessCommandRunner : ICommandRunner
         if (string.IsNullOrEmpty(paths)) return null;
         foreach (var dir in paths.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
+            // Only absolute entries: an empty or relative one would run whatever lies in the working folder.
+            if (!Path.IsPathRooted(dir)) continue;
             var candidate = Path.Combine(dir, program);
             if (File.Exists(candidate)) return candidate;
         }

@@ -53,7 +53,7 @@ public sealed class DesktopOptions
             captured = image =>
             {
                 using var file = File.Create(capture);
-                PngEncoder.Write(file, image.Width, image.Height, image.Rgba);
+                new StbImageWriteSharp.ImageWriter().WritePng(image.Rgba, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
             };
         }
         return new DesktopOptions { DataFolder = data, WindowSize = size, Frames = frames, OnCaptured = captured };
@@ -70,6 +70,7 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
+        if (Installer.RunCommand(args) is int installed) return installed;
         try
         {
             return Run(DesktopOptions.Parse(args));
@@ -109,6 +110,11 @@ public static class Program
                 Log.Warning(e.Message);
                 return ShowAlreadyRunning(assets, closing, options.Stop);
             }
+            catch (StoreUnavailableException e)
+            {
+                Log.Error(e.Message);
+                return ShowMessage(assets, SaveFolderMessage.For(e.Fault, e.Path), 3, closing, options.Stop);
+            }
             finally
             {
                 if (!logFile.Discarded) logFile.Open(dataFolder, LogFileName);
@@ -119,6 +125,7 @@ public static class Program
             var host = MonoGameHost.Create(new HostOptions
             {
                 Title = GameSetup.Title,
+                WindowClass = DesktopEntry.WindowClass,
                 FontPath = HostLook.Font(assets),
                 WarmText = HostLook.WarmGlyphs,
                 ErrorScreen = HostLook.ErrorScreen,
@@ -128,7 +135,6 @@ public static class Program
                 LogPath = logFile.Path,
                 OnFatal = _ => FlushQuietly(store),
                 DescribeFault = e => e is MasterDataException ? e.Message : null,
-                FocusChanged = focused => { if (!focused) FlushQuietly(store); },
             });
             using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
             using (host)
@@ -143,13 +149,18 @@ public static class Program
                 // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
                 world.Services.Set<INotificationService>(options.Frames == null && options.Reminders ? reminders : new NoNotificationService());
                 world.Services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
+                using var ranking = new SqliteRankingStore(Path.Combine(dataFolder, SqlitePreferenceStore.FileName));
+                using var web = new HttpWebFormClient();
+                RegisterSharing(world, dataFolder, clock, ranking, web);
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 options.OnStarted?.Invoke(world);
                 if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
                 else host.Run(world);
                 closing.OnSignal = null;
-                FlushQuietly(store);
+                // The closing steps: every value set since the last save (the day of the date check)
+                // goes to the disk with the rest, in one commit.
+                world.SaveStore();
                 reminders.HandOver();
                 reminders.Flush(TimeSpan.FromSeconds(5));
                 World.ClearCurrent();
@@ -168,28 +179,46 @@ public static class Program
         }
     }
 
+    /// <summary>The sharing services of a Linux desktop.</summary>
+    private static void RegisterSharing(World world, string dataFolder, IClock clock, SqliteRankingStore ranking, HttpWebFormClient web)
+    {
+        var runner = new ProcessCommandRunner();
+        world.Services.Set(ShareSettingsFile.Load(dataFolder, Environment.GetEnvironmentVariable));
+        world.Services.Set(new PersistentDataFolder(dataFolder));
+        world.Services.Set<IWebFormClient>(web);
+        world.Services.Set<IBrowser>(new XdgBrowser(runner));
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        world.Services.Set<IShareTargets>(new DesktopShareTargets(runner, clock, home, SdlClipboard.IsAvailable ? SdlClipboard.TrySetText : null));
+        world.Services.Set<IRankingBoard>(new LocalRankingBoard(ranking));
+    }
+
     private static string? ReminderIcon(Assets assets, string name)
     {
         var path = "Textures/Icons/" + name;
         return assets.TextureExists(path) ? Path.GetFullPath(assets.FilePath(path, ".png")) : null;
     }
 
-    private static int ShowAlreadyRunning(Assets assets, CloseSignals closing, CancellationToken stop)
+    private static int ShowAlreadyRunning(Assets assets, CloseSignals closing, CancellationToken stop) =>
+        ShowMessage(assets, AlreadyRunningMessage, 1, closing, stop);
+
+    /// <summary>A message in a window instead of the game (and on the console and in the log), then exit; a signal closes it too.</summary>
+    private static int ShowMessage(Assets assets, string message, int exitCode, CloseSignals closing, CancellationToken stop)
     {
+        Log.Error(message);
         try
         {
-            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
+            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, WindowClass = DesktopEntry.WindowClass, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
             closing.OnSignal = host.RequestClose;
             using var stopping = stop.Register(host.RequestClose);
-            host.RunMessage(AlreadyRunningMessage);
+            host.RunMessage(message);
             closing.OnSignal = null;
         }
-        catch (WindowUnavailableException)
+        catch (WindowUnavailableException e)
         {
-            // No window to show it in: the console line below is all the player gets.
+            // No window to show it in: the console line above is all the player gets.
+            Log.Warning(e.Message);
         }
-        Log.Error(AlreadyRunningMessage);
-        return 1;
+        return exitCode;
     }
 
     private static void FlushQuietly(IPreferenceStore store)

@@ -29,7 +29,6 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly Dictionary<Text, TextLayout> layouts = new();
     private readonly List<Text> stale = new();
     private readonly LineBreaker.Measure measure;
-    private readonly Func<string, float, float> fitWidth;
     private DynamicSpriteFont? measureFont;
     private bool clipOn;
     private Rect clip;
@@ -39,6 +38,16 @@ internal sealed class CanvasRenderer : IDisposable
     private Letterbox box;
     private Matrix transform = Matrix.Identity;
     private int framesSincePrune;
+
+    // The window's picture, kept between frames: only the areas that changed are drawn again.
+    private RenderTarget2D? frame;
+    private bool frameStale = true;
+    /// <summary>The window pixels the current pass may touch (the letterbox, or one changed area of it).</summary>
+    private XRectangle region;
+    private readonly List<XRectangle> regions = new();
+    /// <summary>Textures whose every pixel is opaque: drawn without blending, and nothing behind them needs drawing.</summary>
+    private readonly HashSet<TextureRegion> opaque = new();
+    private bool decodedOpaque;
 
     public CanvasRenderer(GraphicsDevice device, byte[] fontData)
     {
@@ -51,8 +60,13 @@ internal sealed class CanvasRenderer : IDisposable
         atlas = new TextureAtlas(device);
         Pixel.SetData([XColor.White]);
         measure = MeasureRange;
+        premultiply = PremultiplyAlpha;
         fitWidth = (text, size) => fonts.GetFont(size).MeasureString(text).X;
     }
+
+    private readonly Action<byte[]> premultiply;
+    private readonly Func<string, float, float> fitWidth;
+    private readonly System.Text.StringBuilder measureText = new();
 
     public RenderTarget2D Target { get; }
     public Texture2D Pixel { get; }
@@ -77,45 +91,124 @@ internal sealed class CanvasRenderer : IDisposable
         device.Clear(background);
         direct = false;
         transform = Matrix.Identity;
-        DrawItems(world);
+        DrawItems(world, background);
+    }
+
+    /// <summary>Whether the item is an untinted opaque picture, upright and filling the whole canvas.</summary>
+    private bool CoversCanvas(in DrawItem item)
+    {
+        if (item.HasClip || item.Graphic is not Image image || !image.Enabled || image.IsDestroyed) return false;
+        if (image.Type != ImageType.Simple || image.PreserveAspect || image.FillAmount < 1f || image.GameObject.Rotation != 0f) return false;
+        var c = image.DrawColor;
+        if (c.A < 1f) return false;
+        var region = TextureOf(image.Sprite);
+        if (region == null || !opaque.Contains(region)) return false;
+        var r = image.GameObject.WorldRect;
+        return r.X <= -HalfW && r.Y <= -HalfH && r.XMax >= HalfW && r.YMax >= HalfH;
     }
 
     /// <summary>
-    /// Draws the world straight into the window's back buffer, scaled into its letterbox: no
-    /// full-size canvas to fill and copy, which halves the pixels a frame costs at the usual size.
+    /// Brings the window's kept picture up to date with the world, scaled into its letterbox, and
+    /// shows it. Only the canvas areas the world marked as changed are drawn again (everything
+    /// after a resize or another screen); the world's changes count as drawn afterwards.
     /// </summary>
     public void DrawWorldDirect(World world, XColor background, int backBufferWidth, int backBufferHeight, XColor bars)
     {
-        device.SetRenderTarget(null);
-        device.Clear(bars);
         box = Letterbox.Fit(backBufferWidth, backBufferHeight);
-        if (box.Scale <= 0) return;
-        direct = true;
-        transform = Matrix.CreateScale(box.Scale, box.Scale, 1f) * Matrix.CreateTranslation(box.X, box.Y, 0f);
-        try
+        if (frame == null || frame.Width != backBufferWidth || frame.Height != backBufferHeight)
         {
-            // The canvas background, then the world over it.
-            clipOn = false;
-            Begin();
-            batch.Draw(Pixel, new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), background);
-            batch.End();
-            DrawItems(world);
+            frame?.Dispose();
+            frame = new RenderTarget2D(device, Math.Max(1, backBufferWidth), Math.Max(1, backBufferHeight), false, SurfaceFormat.Color,
+                DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            frameStale = true;
         }
-        finally
+        var whole = box.Scale > 0 ? ToWindow(new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)) : XRectangle.Empty;
+        CollectRegions(world.DrawList, whole);
+        device.SetRenderTarget(frame);
+        if (frameStale) device.Clear(bars);
+        frameStale = false;
+        world.DrawList.ClearChanges();
+        if (box.Scale > 0 && regions.Count > 0)
         {
-            direct = false;
-            transform = Matrix.Identity;
+            direct = true;
+            transform = Matrix.CreateScale(box.Scale, box.Scale, 1f) * Matrix.CreateTranslation(box.X, box.Y, 0f);
+            try
+            {
+                for (int i = 0; i < regions.Count; i++)
+                {
+                    region = regions[i];
+                    DrawItems(world, background);
+                }
+            }
+            finally
+            {
+                direct = false;
+                transform = Matrix.Identity;
+            }
+        }
+        ShowFrame();
+    }
+
+    /// <summary>Shows the kept picture again as it is (the window was uncovered, say).</summary>
+    public bool ShowFrame()
+    {
+        if (frame == null || frameStale) return false;
+        device.SetRenderTarget(null);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(frame, XVector2.Zero, XColor.White);
+        batch.End();
+        return true;
+    }
+
+    /// <summary>The next window drawing starts from nothing (another screen was shown meanwhile).</summary>
+    public void ForgetFrame() => frameStale = true;
+
+    /// <summary>The window areas to draw again: the changed canvas areas, or the whole letterbox.</summary>
+    private void CollectRegions(DrawList list, XRectangle whole)
+    {
+        regions.Clear();
+        if (whole.Width <= 0 || whole.Height <= 0) return;
+        if (frameStale)
+        {
+            regions.Add(whole);
+            return;
+        }
+        long area = 0;
+        var changes = list.Changes;
+        for (int i = 0; i < changes.Count; i++)
+        {
+            var r = XRectangle.Intersect(ToWindow(ToScissor(changes[i])), whole);
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            regions.Add(r);
+            area += (long)r.Width * r.Height;
+        }
+        // Past this share, one pass over everything costs less than several over parts.
+        if (area * 10 > (long)whole.Width * whole.Height * 7)
+        {
+            regions.Clear();
+            regions.Add(whole);
         }
     }
 
-    private void DrawItems(World world)
+    private void DrawItems(World world, XColor background)
     {
         clipOn = false;
+        var items = world.DrawList.Items;
+        int first = 0;
+        if (items.Count > 0 && CoversCanvas(items[0]))
+        {
+            // An opaque picture over the whole canvas hides the background: draw it without blending, alone.
+            device.ScissorRectangle = direct ? region : new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, transform);
+            DrawImage((Image)items[0].Graphic);
+            batch.End();
+            first = 1;
+        }
         Begin();
         try
         {
-            var items = world.DrawList.Items;
-            for (int i = 0; i < items.Count; i++)
+            if (first == 0 && direct) batch.Draw(Pixel, new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), background);
+            for (int i = first; i < items.Count; i++)
             {
                 var item = items[i];
                 if (item.HasClip != clipOn || (item.HasClip && item.Clip != clip))
@@ -179,8 +272,9 @@ internal sealed class CanvasRenderer : IDisposable
     {
         if (direct)
         {
-            // In the window everything is clipped to the letterbox, so nothing spills onto the bars.
-            var scissor = ToWindow(clipOn ? ToScissor(clip) : new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight));
+            // In the window everything is clipped to the area being drawn, so nothing spills onto
+            // the bars or past the changed area.
+            var scissor = clipOn ? XRectangle.Intersect(ToWindow(ToScissor(clip)), region) : region;
             device.ScissorRectangle = scissor;
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, transform);
         }
@@ -232,15 +326,18 @@ internal sealed class CanvasRenderer : IDisposable
         if (sprite == null || sprite.Missing) return null;
         if (sprite.HostData is TextureRegion t) return t;
         if (sprite.HostData != null || Assets == null) return null;
+        decodedOpaque = false;
         var loaded = LoadTexture(Assets.FilePath(sprite.Path, ".png"));
         if (loaded == null)
         {
             sprite.HostData = FailedTexture;
             return null;
         }
+        bool isOpaque = decodedOpaque;
         var region = atlas.Add(loaded);
         if (region != null) loaded.Dispose();
         else region = new TextureRegion(loaded, new XRectangle(0, 0, loaded.Width, loaded.Height));
+        if (isOpaque) opaque.Add(region);
         sprite.HostData = region;
         return region;
     }
@@ -254,7 +351,7 @@ internal sealed class CanvasRenderer : IDisposable
         try
         {
             using var stream = File.OpenRead(file);
-            return Texture2D.FromStream(device, stream, PremultiplyAlpha);
+            return Texture2D.FromStream(device, stream, premultiply);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -263,16 +360,19 @@ internal sealed class CanvasRenderer : IDisposable
         }
     }
 
-    private static void PremultiplyAlpha(byte[] rgba)
+    private void PremultiplyAlpha(byte[] rgba)
     {
+        bool allOpaque = true;
         for (int i = 0; i + 3 < rgba.Length; i += 4)
         {
             int a = rgba[i + 3];
             if (a == 255) continue;
+            allOpaque = false;
             rgba[i] = (byte)((rgba[i] * a + 127) / 255);
             rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
             rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
         }
+        decodedOpaque = allOpaque;
     }
 
     // ---- images ----
@@ -373,17 +473,57 @@ internal sealed class CanvasRenderer : IDisposable
         if (scale.X <= 0 || scale.Y <= 0) return;
         var color = text.DrawColor;
         if (color.A <= 0) return;
+        var layout = LayoutOf(text);
+        DrawTextBlock(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap && !text.ShrinkToFit,
+            color, text.OutlineColor, text.OutlineWidth, text.ShrinkToFit);
+    }
+
+    private TextLayout LayoutOf(Text text)
+    {
         if (!layouts.TryGetValue(text, out var layout))
         {
             layout = new TextLayout();
             layouts[text] = layout;
         }
-        DrawTextBlock(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap && !text.ShrinkToFit,
-            color, text.OutlineColor, text.OutlineWidth, text.ShrinkToFit);
+        return layout;
     }
 
-    private void DrawTextBlock(string value, int version, TextLayout layout, Rect rect, Vector2 scale, float fontSize, float lineSpacing,
-        TextAlign align, bool wrap, Color color, Color outline, int outlineWidth, bool shrink = false)
+    /// <summary>
+    /// Where a text's pixels lie on the canvas, laid out as it will be drawn: its lines with their
+    /// outline and a margin for the glyphs that reach past their advance.
+    /// </summary>
+    public Rect TextBounds(Text text)
+    {
+        var value = text.Value;
+        var o = text.GameObject;
+        var rect = o.WorldRect;
+        var s3 = o.WorldScale;
+        var scale = new Vector2(MathF.Abs(s3.X), MathF.Abs(s3.Y));
+        if (value.Length == 0 || text.FontSize <= 0 || scale.X <= 0 || scale.Y <= 0) return default;
+        var layout = LayoutOf(text);
+        var (font, size, top, column) = Arrange(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment,
+            text.Wrap && !text.ShrinkToFit, text.ShrinkToFit);
+        float localWidth = rect.Width / scale.X;
+        float lineHeight = size * text.LineSpacing;
+        float pad = text.OutlineWidth + size * 0.25f;
+        var area = default(Rect);
+        var lines = layout.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            float x = column == 0 ? 0f : column == 1 ? (localWidth - line.Width) / 2f : localWidth - line.Width;
+            float y = top + i * lineHeight;
+            float w = (line.Width + 2 * pad) * scale.X, h = (font.LineHeight + 2 * pad) * scale.Y;
+            float yTop = rect.YMax - (y - pad) * scale.Y;
+            area = area.Union(new Rect(rect.X + (x - pad) * scale.X, yTop - h, w, h));
+        }
+        return area;
+    }
+
+    /// <summary>Lays the text out if it changed; its font, size, the first line's top and the column (0 left, 1 centre, 2 right).</summary>
+    private (DynamicSpriteFont Font, float Size, float Top, int Column) Arrange(string value, int version, TextLayout layout, Rect rect,
+        Vector2 scale, float fontSize, float lineSpacing, TextAlign align, bool wrap, bool shrink)
     {
         float size = MathF.Max(1f, MathF.Round(fontSize));
         float localWidth = rect.Width / scale.X, localHeight = rect.Height / scale.Y;
@@ -401,9 +541,8 @@ internal sealed class CanvasRenderer : IDisposable
         }
         size = layout.DrawSize;
         var font = fonts.GetFont(size);
-        var lines = layout.Lines;
         float lineHeight = size * lineSpacing;
-        float blockHeight = lines.Count * lineHeight;
+        float blockHeight = layout.Lines.Count * lineHeight;
         float top = align switch
         {
             TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight => 0f,
@@ -418,6 +557,16 @@ internal sealed class CanvasRenderer : IDisposable
         };
         // The font's own line box sits centred in ours.
         top += (lineHeight - font.LineHeight) / 2f;
+        return (font, size, top, column);
+    }
+
+    private void DrawTextBlock(string value, int version, TextLayout layout, Rect rect, Vector2 scale, float fontSize, float lineSpacing,
+        TextAlign align, bool wrap, Color color, Color outline, int outlineWidth, bool shrink = false)
+    {
+        var (font, size, top, column) = Arrange(value, version, layout, rect, scale, fontSize, lineSpacing, align, wrap, shrink);
+        float localWidth = rect.Width / scale.X;
+        var lines = layout.Lines;
+        float lineHeight = size * lineSpacing;
         var main = Premultiplied(color);
         var edge = Premultiplied(outline);
         bool outlined = outlineWidth > 0 && edge.A > 0;
@@ -453,7 +602,9 @@ internal sealed class CanvasRenderer : IDisposable
     private float MeasureRange(string text, int start, int length)
     {
         if (length <= 0 || measureFont == null) return 0f;
-        return measureFont.MeasureString(text.Substring(start, length)).X;
+        // Measured through a reused builder: a substring per measurement would be garbage every layout.
+        measureText.Clear().Append(text, start, length);
+        return measureFont.MeasureString(measureText).X;
     }
 
     private void PruneLayouts()
@@ -471,6 +622,7 @@ internal sealed class CanvasRenderer : IDisposable
         batch.Dispose();
         Target.Dispose();
         Pixel.Dispose();
+        frame?.Dispose();
         atlas.Dispose();
         fonts.Dispose();
     }

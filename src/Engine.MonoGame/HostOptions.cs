@@ -6,6 +6,12 @@ public sealed class HostOptions
     /// <summary>The window title.</summary>
     public string Title { get; init; } = "";
 
+    /// <summary>
+    /// The window's class (X11 WM_CLASS, Wayland app id), the same however the game is started;
+    /// the desktop matches it to the launcher entry. Null leaves SDL's default, the executable's name.
+    /// </summary>
+    public string? WindowClass { get; init; }
+
     /// <summary>A PNG file for the window icon; skipped if missing.</summary>
     public string? IconPath { get; init; }
 

@@ -27,8 +27,14 @@ public sealed class MonoGameHost : Game
     /// <summary>Frames run at most in one go after a stall before the rest are dropped.</summary>
     public const int MaxCatchUpFrames = 3;
 
-    /// <summary>Draws a second while the window is unfocused or minimised.</summary>
+    /// <summary>Draws a second, at most, while the window is unfocused (only real changes; minimised draws nothing).</summary>
     public const int BackgroundDrawsPerSecond = 4;
+
+    /// <summary>Draws a second of decoration alone once the player has left the game be for <see cref="RestAfterSeconds"/>.</summary>
+    public const int RestDrawsPerSecond = 15;
+
+    /// <summary>Seconds without input or any change but decoration before the decoration is drawn at the rest rate.</summary>
+    public const int RestAfterSeconds = 4;
 
     private const float FrameSeconds = 1f / FramesPerSecond;
     private static readonly XColor BarColor = new(12, 14, 12);
@@ -41,6 +47,16 @@ public sealed class MonoGameHost : Game
     private readonly Stopwatch clock = new();
     private readonly long frameTicks = Stopwatch.Frequency / FramesPerSecond;
     private readonly long backgroundDrawTicks = Stopwatch.Frequency / BackgroundDrawsPerSecond;
+    private readonly long restDrawTicks = Stopwatch.Frequency / RestDrawsPerSecond - Stopwatch.Frequency / 200;
+    private readonly long restAfterTicks = Stopwatch.Frequency * RestAfterSeconds;
+    // A still picture is shown again now and then, in case the window lost it unseen.
+    private readonly long refreshTicks = Stopwatch.Frequency;
+    private long lastActivityTicks;
+    private MouseState lastMouseState;
+    private bool wasMinimised;
+    private bool windowWatched;
+    private bool glyphsWarm;
+    private int drawnWidth, drawnHeight;
     private readonly TextLayout messageLayout = new();
 
     private World? world;
@@ -52,6 +68,7 @@ public sealed class MonoGameHost : Game
     private long lastDrawTicks;
     private bool drawnOnce;
     private volatile bool closeRequested;
+    private bool firstPictureLogged;
 
     // Frames-then-capture mode for tests.
     private int captureAfterFrames = -1;
@@ -103,6 +120,8 @@ public sealed class MonoGameHost : Game
     /// <summary>Makes the window host; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
     public static MonoGameHost Create(HostOptions options)
     {
+        // Before the framework starts SDL and makes its first window.
+        if (!string.IsNullOrEmpty(options.WindowClass)) SdlWindow.TrySetWindowClass(options.WindowClass);
         try
         {
             var host = new MonoGameHost(options);
@@ -224,6 +243,7 @@ public sealed class MonoGameHost : Game
         SdlWindow.TrySetMinimumSize(Window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SdlWindow.ClearInput();
         inputWatched = SdlWindow.TryWatchInput();
+        windowWatched = SdlWindowState.TryStart();
         var b = Window.ClientBounds;
         Log.Info($"Window open: {b.Width}x{b.Height} on {SdlWindow.VideoDriver() ?? "an unknown video driver"}.");
     }
@@ -240,7 +260,7 @@ public sealed class MonoGameHost : Game
             throw new FileNotFoundException($"The game's font could not be read from {options.FontPath}: {e.Message}", e);
         }
         renderer = new CanvasRenderer(GraphicsDevice, font) { Assets = world?.Assets };
-        if (!string.IsNullOrEmpty(options.WarmText)) renderer.WarmGlyphs(options.WarmText, options.WarmFontSizes);
+        if (world != null) world.DrawList.TextBounds = renderer.TextBounds;
         if (options.IconPath != null && File.Exists(options.IconPath))
         {
             try
@@ -292,6 +312,13 @@ public sealed class MonoGameHost : Game
         // Behind by more than the catch-up allows (a stall, a debugger): drop the rest rather than spiral.
         if (now >= nextDeadline) nextDeadline = now + frameTicks;
 
+        // The glyphs of the usual texts are made once the first picture is up, not before it.
+        if (drawnOnce && !glyphsWarm && renderer != null)
+        {
+            glyphsWarm = true;
+            if (!string.IsNullOrEmpty(options.WarmText)) renderer.WarmGlyphs(options.WarmText, options.WarmFontSizes);
+        }
+
         if (!ShouldDraw(ran, now)) SuppressDraw();
         base.Update(gameTime);
     }
@@ -311,13 +338,40 @@ public sealed class MonoGameHost : Game
     {
         if (!drawnOnce || capture.HasPending) return true;
         if (captureAfterFrames >= 0 && FramesRun >= captureAfterFrames) return true;
+        bool minimised = IsMinimised();
+        if (minimised)
+        {
+            // Nothing to look at: draw nothing; the changes wait until the window is back.
+            wasMinimised = true;
+            return false;
+        }
         if (framesRan == 0) return false;
-        bool background = !IsActive || IsMinimised();
-        if (!background) return true;
-        return now - lastDrawTicks >= backgroundDrawTicks;
+        if (world == null || errorText != null || message != null)
+            return IsActive || now - lastDrawTicks >= backgroundDrawTicks;
+
+        bool exposed = windowWatched && SdlWindowState.TakeExposed();
+        if (wasMinimised) { wasMinimised = false; exposed = true; }
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != drawnWidth || pp.BackBufferHeight != drawnHeight) return true;
+        var list = world.DrawList;
+        bool real = list.HasChanges && !list.OnlyAmbientChanges;
+        var mouse = Mouse.GetState(Window);
+        if (real || mouse != lastMouseState) lastActivityTicks = now;
+        lastMouseState = mouse;
+
+        if (!list.HasChanges) return exposed || now - lastDrawTicks >= refreshTicks;
+        if (!IsActive)
+        {
+            // Unfocused: a real change (a new orb, a counter) a few times a second; the decoration waits.
+            if (!real) return exposed;
+            return exposed || now - lastDrawTicks >= backgroundDrawTicks;
+        }
+        if (!real && now - lastActivityTicks >= restAfterTicks) return exposed || now - lastDrawTicks >= restDrawTicks;
+        return true;
     }
 
-    private bool IsMinimised() => Window.ClientBounds.Width <= 0 || Window.ClientBounds.Height <= 0;
+    private bool IsMinimised() =>
+        Window.ClientBounds.Width <= 0 || Window.ClientBounds.Height <= 0 || (windowWatched && SdlWindowState.IsMinimised(Window));
 
     private void StepWorld()
     {
@@ -369,6 +423,8 @@ public sealed class MonoGameHost : Game
             try
             {
                 renderer.DrawWorldDirect(world, CanvasBackground, pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+                drawnWidth = pp.BackBufferWidth;
+                drawnHeight = pp.BackBufferHeight;
                 lastDrawTicks = clock.ElapsedTicks;
                 drawnOnce = true;
                 base.Draw(gameTime);
@@ -396,10 +452,38 @@ public sealed class MonoGameHost : Game
             done(RenderTargetCapture.Read(renderer.Target));
             Exit();
         }
-        renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+        if (errorText == null && message == null && world != null)
+        {
+            // The window keeps showing its own picture, brought up to date like any other frame.
+            renderer.DrawWorldDirect(world, CanvasBackground, pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+            drawnWidth = pp.BackBufferWidth;
+            drawnHeight = pp.BackBufferHeight;
+        }
+        else
+        {
+            renderer.Present(pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+            renderer.ForgetFrame();
+        }
         lastDrawTicks = clock.ElapsedTicks;
         drawnOnce = true;
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (firstPictureLogged || !drawnOnce) return;
+        firstPictureLogged = true;
+        // How long a player waits from the launcher to the play screen; the launch benchmark reads this line.
+        Log.Info($"First picture {SinceLaunch().TotalMilliseconds:F0} ms after launch.");
+    }
+
+    private static TimeSpan SinceLaunch()
+    {
+        using var self = Process.GetCurrentProcess();
+#pragma warning disable RS0030 // the process start is a wall-clock time; this is a log line, not a rule
+        return DateTime.UtcNow - self.StartTime.ToUniversalTime();
+#pragma warning restore RS0030
     }
 
     private void DrawCanvas()

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using StbImageWriteSharp;
 
 namespace CucumberIdle.Engine.MonoGame;
 
@@ -28,8 +29,11 @@ internal sealed class RenderTargetCapture : IScreenCapture
         var image = await CaptureAsync().ConfigureAwait(false);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null) Directory.CreateDirectory(folder);
-        await using var file = File.Create(path);
-        PngEncoder.Write(file, image.Width, image.Height, image.Rgba);
+        // Written beside and moved into place, so that whoever waits for the file never reads half of it.
+        var partial = path + ".partial";
+        await using (var file = File.Create(partial))
+            new ImageWriter().WritePng(image.Rgba, image.Width, image.Height, ColorComponents.RedGreenBlueAlpha, file);
+        File.Move(partial, path, overwrite: true);
     }
 
     /// <summary>Reads the drawn canvas; the frame thread calls this after drawing.</summary>

@@ -32,6 +32,45 @@ internal static unsafe class SdlWindow
         }
     }
 
+    /// <summary>
+    /// Names the window's class (X11 WM_CLASS, Wayland app id) so the desktop matches the window
+    /// to its launcher entry; without it SDL uses the executable's name, which is "dotnet" when the
+    /// game is started through the dotnet command. SDL reads these from the process environment
+    /// when it makes a window, so they are set through SDL's own setenv: .NET keeps its own copy
+    /// of the environment that native code never sees. Call before the first window is made.
+    /// </summary>
+    public static void TrySetWindowClass(string windowClass)
+    {
+        try
+        {
+            nint sdl = Library();
+            if (sdl == 0 || !NativeLibrary.TryGetExport(sdl, "SDL_setenv", out var setenv))
+            {
+                Log.Info("SDL could not be reached; the window keeps SDL's own class.");
+                return;
+            }
+            var set = (delegate* unmanaged<byte*, byte*, int, int>)setenv;
+            fixed (byte* value = Utf8(windowClass))
+            {
+                foreach (var name in WindowClassVariables)
+                    fixed (byte* n = Utf8(name)) set(n, value, 1);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Log.Info($"The window class could not be set: {e.Message}");
+        }
+    }
+
+    private static readonly string[] WindowClassVariables = ["SDL_VIDEO_X11_WMCLASS", "SDL_VIDEO_WAYLAND_WMCLASS"];
+
+    private static byte[] Utf8(string s)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(s) + 1];
+        System.Text.Encoding.UTF8.GetBytes(s, bytes);
+        return bytes;
+    }
+
     /// <summary>Keeps the player from shrinking the window below a usable size.</summary>
     public static void TrySetMinimumSize(GameWindow window, int width, int height)
     {

@@ -17,6 +17,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public static WindowPlacement? Load(string folder)
     {
         var file = Path.Combine(folder, FileName);
+        // A run killed (or a disk filled) while writing leaves its half-written copy behind.
+        DeleteQuietly(file + ".tmp");
         try
         {
             if (!File.Exists(file)) return null;
@@ -35,17 +37,24 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public void Save(string folder)
     {
         var file = Path.Combine(folder, FileName);
+        var tmp = file + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
-            var tmp = file + ".tmp";
             File.WriteAllText(tmp, JsonSerializer.Serialize(this, JsonOptions));
             File.Move(tmp, file, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Window placement could not be written to {file}: {e.Message}");
+            DeleteQuietly(tmp);
         }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>

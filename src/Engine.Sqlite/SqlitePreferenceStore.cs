@@ -16,6 +16,18 @@ namespace CucumberIdle.Engine.Sqlite;
 /// once a frame, <see cref="Flush"/> on focus loss and before an error screen, and
 /// <see cref="Dispose"/> on exit. Values keep their SQL kind (INTEGER, REAL, TEXT); SQLite has no
 /// NaN, so a NaN float reads back as a missing key.
+/// <para>
+/// Opening tells damage from trouble. A file that SQLite calls malformed or not a database, or that
+/// fails its integrity check, is moved aside whole and the newest good backup restored; so is a
+/// missing or empty store while backups exist. A full, read-only, forbidden or locked place is
+/// never damage: the store is read without writing (play goes on in memory, <see cref="SaveFault"/>
+/// says why, and the writer keeps trying to open it for writing), or, where it cannot even be read,
+/// <see cref="StoreUnavailableException"/> leaves every file as it was.
+/// </para>
+/// <para>
+/// Every <see cref="Flush"/> and every <see cref="CheckpointInterval"/> the write-ahead log is
+/// copied into the main file, so that a log lost while running costs minutes, not the session.
+/// </para>
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -31,17 +43,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>How often <see cref="MaybeBackup"/> takes a backup.</summary>
     public static readonly TimeSpan BackupInterval = TimeSpan.FromMinutes(10);
 
+    /// <summary>How often <see cref="MaybeBackup"/> copies the write-ahead log into the main file.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromMinutes(2);
+
     private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
+
+    private const int SqliteReadOnlyCode = 8;
+
+    // How long opening waits out another program's lock before calling the store locked.
+    private const int OpenBusyMilliseconds = 2000;
 
     private readonly string dbPath;
     private readonly string backupFolder;
     private readonly IClock clock;
-    private readonly FileStream lockStream;
+    private readonly FileStream? lockStream;
 
     // Frame thread.
     private readonly Dictionary<string, StoreValue> values = new(StringComparer.Ordinal);
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private DateTime nextBackupUtc;
+    private DateTime nextCheckpointUtc;
     private bool disposed;
 
     // Shared with the writer; guarded by gate.
@@ -50,21 +71,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private List<StoreEntry[]> draining = new();
     private readonly List<Action<SqliteConnection>> writerActions = new();
     private DateTime? backupRequest;
+    private bool checkpointRequest;
     private long requestedSeq;
     private long doneSeq;
     private bool stopping;
     private bool writerRunning;
 
-    // Writer thread.
-    private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter upsertKey;
-    private readonly SqliteParameter upsertValue;
-    private readonly SqliteCommand delete;
-    private readonly SqliteParameter deleteKey;
+    // Writer thread (and the constructor, before the writer starts).
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private SqliteParameter? upsertKey;
+    private SqliteParameter? upsertValue;
+    private SqliteCommand? delete;
+    private SqliteParameter? deleteKey;
     private readonly Dictionary<string, StoreValue> unsaved = new(StringComparer.Ordinal);
     private readonly Thread writer;
-    private volatile bool saveFailing;
+    private volatile StoreFault saveFault;
 
     // The store as loaded at open, kept in memory until someone asks for it to be written out.
     private readonly object preserveGate = new();
@@ -73,12 +95,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataFolder"/>, restoring the newest good backup
-    /// if the file is broken, and takes the first backup.
+    /// if the file is broken or gone, and takes the first backup.
     /// </summary>
     /// <param name="dataFolder">Folder for prefs.db, the lock file and backups/; created if missing.</param>
     /// <param name="clock">Times the backups and the names of set-aside copies.</param>
     /// <param name="retryInterval">How long the writer waits before retrying a failed commit (default 3 s).</param>
     /// <exception cref="StoreLockedException">Another running copy holds the store.</exception>
+    /// <exception cref="StoreUnavailableException">The store can be neither written nor read; nothing was changed.</exception>
     public SqlitePreferenceStore(string dataFolder, IClock clock, TimeSpan? retryInterval = null)
     {
         DataFolder = Path.GetFullPath(dataFolder);
@@ -86,37 +109,38 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         RetryInterval = retryInterval ?? TimeSpan.FromSeconds(3);
         dbPath = Path.Combine(DataFolder, FileName);
         backupFolder = Path.Combine(DataFolder, BackupFolderName);
-        Directory.CreateDirectory(DataFolder);
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException(FaultClassifier.Classify(e, DataFolder), DataFolder, e.Message, e);
+        }
+        RemoveLeftovers();
         lockStream = AcquireLock();
         try
         {
-            bool existed = File.Exists(dbPath);
             (connection, OpenReport) = OpenOrRecover();
-            if ((existed && OpenReport.CorruptCopyPath is null) || OpenReport.RestoredFromBackup)
+            if (connection != null) Prepare(connection);
+            else
             {
-                original = new SqliteConnection(MemoryConnectionString);
-                original.Open();
-                connection.BackupDatabase(original);
+                // Nothing can be written yet: everything read goes out whole once the place takes writes.
+                saveFault = OpenReport.ReadOnlyCause;
+                foreach (var key in values.Keys) dirty.Add(key);
             }
-
-            upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO kv(k, v) VALUES($k, $v) ON CONFLICT(k) DO UPDATE SET v = excluded.v";
-            upsertKey = upsert.Parameters.Add("$k", SqliteType.Text);
-            upsertValue = upsert.Parameters.Add("$v", SqliteType.Text);
-            delete = connection.CreateCommand();
-            delete.CommandText = "DELETE FROM kv WHERE k = $k";
-            deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
         }
         catch
         {
             original?.Dispose();
             connection?.Dispose();
-            lockStream.Dispose();
+            lockStream?.Dispose();
             throw;
         }
 
         var now = clock.UtcNow;
         nextBackupUtc = now + BackupInterval;
+        nextCheckpointUtc = now + CheckpointInterval;
         backupRequest = now;
         requestedSeq = 1;
         writerRunning = true;
@@ -132,7 +156,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public StoreOpenReport OpenReport { get; }
 
-    public bool IsSaveFailing => saveFailing;
+    public bool IsSaveFailing => saveFault != StoreFault.None;
+
+    public StoreFault SaveFault => saveFault;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -182,7 +208,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 snapshot[i++] = new StoreEntry(key, values.TryGetValue(key, out var v) ? v : StoreValue.Deleted);
             dirty.Clear();
         }
-        else if (!saveFailing)
+        else if (saveFault == StoreFault.None)
         {
             return;
         }
@@ -195,32 +221,41 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until everything persisted so far is committed, and the write-ahead log copied into the
+    /// main file (or has failed to get there).
+    /// </summary>
     public void Flush()
     {
         lock (gate)
         {
-            long target = requestedSeq;
+            if (!writerRunning) return;
+            checkpointRequest = true;
+            long target = ++requestedSeq;
+            Monitor.PulseAll(gate);
             while (doneSeq < target && writerRunning) Monitor.Wait(gate);
         }
     }
 
     /// <summary>
     /// Takes a backup on the writer thread when <see cref="BackupInterval"/> has passed since the
-    /// last one. Cheap; the host calls it every frame.
+    /// last one, and a checkpoint every <see cref="CheckpointInterval"/>. Cheap; the host calls it every frame.
     /// </summary>
     public void MaybeBackup()
     {
         var now = clock.UtcNow;
         // A clock set back by hours would otherwise stop backups until it caught up again.
-        if (now >= nextBackupUtc || now < nextBackupUtc - BackupInterval - BackupInterval)
+        bool backup = now >= nextBackupUtc || now < nextBackupUtc - BackupInterval - BackupInterval;
+        bool checkpoint = now >= nextCheckpointUtc || now < nextCheckpointUtc - CheckpointInterval - CheckpointInterval;
+        if (!backup && !checkpoint) return;
+        if (backup) nextBackupUtc = now + BackupInterval;
+        if (checkpoint) nextCheckpointUtc = now + CheckpointInterval;
+        lock (gate)
         {
-            nextBackupUtc = now + BackupInterval;
-            lock (gate)
-            {
-                backupRequest = now;
-                requestedSeq++;
-                Monitor.PulseAll(gate);
-            }
+            if (backup) backupRequest = now;
+            if (checkpoint) checkpointRequest = true;
+            requestedSeq++;
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -258,6 +293,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             {
                 Log.Error($"Store: {reason}; could not keep the store as found at start in {target}: {e.Message}");
                 TryDelete(target);
+                TryDelete(target + "-journal");
                 return null;
             }
 
@@ -274,22 +310,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        if (dirty.Count > 0)
+            Log.Warning($"Store: closing with {dirty.Count} values that were set but never persisted");
         lock (gate)
         {
             stopping = true;
+            checkpointRequest = true;
             requestedSeq++;
             Monitor.PulseAll(gate);
         }
         writer.Join();
-        upsert.Dispose();
-        delete.Dispose();
-        connection.Dispose();
+        upsert?.Dispose();
+        delete?.Dispose();
+        connection?.Dispose();
         lock (preserveGate)
         {
             original?.Dispose();
             original = null;
         }
-        lockStream.Dispose();
+        lockStream?.Dispose();
     }
 
     /// <summary>Runs <paramref name="action"/> on the writer thread before its next commit, and waits for both.</summary>
@@ -310,6 +349,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         while (true)
         {
             DateTime? backupAt;
+            bool checkpoint;
             long target;
             bool stop;
             lock (gate)
@@ -324,13 +364,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 writerActions.Clear();
                 backupAt = backupRequest;
                 backupRequest = null;
+                checkpoint = checkpointRequest;
+                checkpointRequest = false;
                 target = requestedSeq;
                 stop = stopping;
             }
 
             foreach (var action in actions)
             {
-                try { action(connection); }
+                try
+                {
+                    if (connection != null) action(connection);
+                }
                 catch (Exception e) { Log.Error($"Store: writer action failed: {e}"); }
             }
             actions.Clear();
@@ -342,7 +387,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             draining.Clear();
 
             if (unsaved.Count > 0) TryCommit();
-            if (backupAt is { } at) TryBackup(at);
+            if (checkpoint && connection != null && saveFault == StoreFault.None) TryCheckpoint();
+            if (backupAt is { } at && connection != null) TryBackup(at);
             if (stop && unsaved.Count > 0)
                 Log.Error($"Store: closing with {unsaved.Count} changed keys that could not be saved");
 
@@ -360,20 +406,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         try
         {
-            using (var tx = connection.BeginTransaction())
+            if (connection == null) Attach();
+            using (var tx = connection!.BeginTransaction())
             {
-                upsert.Transaction = tx;
-                delete.Transaction = tx;
+                upsert!.Transaction = tx;
+                delete!.Transaction = tx;
                 foreach (var (key, value) in unsaved)
                 {
                     if (value.Kind == StoreKind.Deleted)
                     {
-                        deleteKey.Value = key;
+                        deleteKey!.Value = key;
                         delete.ExecuteNonQuery();
                         continue;
                     }
-                    upsertKey.Value = key;
-                    upsertValue.SqliteType = value.Kind switch
+                    upsertKey!.Value = key;
+                    upsertValue!.SqliteType = value.Kind switch
                     {
                         StoreKind.Int => SqliteType.Integer,
                         StoreKind.Float => SqliteType.Real,
@@ -390,16 +437,64 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 tx.Commit();
             }
             unsaved.Clear();
-            if (saveFailing)
+            if (saveFault != StoreFault.None)
             {
-                saveFailing = false;
+                saveFault = StoreFault.None;
                 Log.Info("Store: saving works again");
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            if (!saveFailing) Log.Error($"Store: saving failed, will retry: {e.Message}");
-            saveFailing = true;
+            var fault = FaultClassifier.Classify(e, dbPath);
+            if (fault == StoreFault.None) fault = StoreFault.DiskError;
+            if (saveFault != fault) Log.Error($"Store: saving failed ({fault}), will retry: {e.Message}");
+            saveFault = fault;
+        }
+    }
+
+    /// <summary>Opens the store for writing after a start that could only read it (the writer retries this).</summary>
+    private void Attach()
+    {
+        var sideFilesBefore = new bool[SideFileSuffixes.Length];
+        for (int i = 0; i < SideFileSuffixes.Length; i++) sideFilesBefore[i] = File.Exists(dbPath + SideFileSuffixes[i]);
+        SqliteConnection c;
+        try
+        {
+            c = OpenWritable();
+            Prepare(c);
+        }
+        catch
+        {
+            // Each failed try would otherwise leave a -shm behind on the full or read-only disk.
+            for (int i = 0; i < SideFileSuffixes.Length; i++)
+                if (!sideFilesBefore[i]) TryDeleteIfEmptyOrShm(dbPath + SideFileSuffixes[i]);
+            throw;
+        }
+        connection = c;
+        Log.Info("Store: the store can be written again");
+    }
+
+    private void Prepare(SqliteConnection c)
+    {
+        upsert = c.CreateCommand();
+        upsert.CommandText = "INSERT INTO kv(k, v) VALUES($k, $v) ON CONFLICT(k) DO UPDATE SET v = excluded.v";
+        upsertKey = upsert.Parameters.Add("$k", SqliteType.Text);
+        upsertValue = upsert.Parameters.Add("$v", SqliteType.Text);
+        delete = c.CreateCommand();
+        delete.CommandText = "DELETE FROM kv WHERE k = $k";
+        deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
+    }
+
+    private void TryCheckpoint()
+    {
+        try
+        {
+            // TRUNCATE also empties the log: the main file alone then holds every commit.
+            Scalar(connection!, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Store: checkpoint failed: {e.Message}");
         }
     }
 
@@ -407,34 +502,39 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         var final = Path.Combine(backupFolder, BackupRotation.FileName(at));
         var temp = final + ".tmp";
+        List<BackupFile> all;
         try
         {
             Directory.CreateDirectory(backupFolder);
+            all = BackupRotation.List(backupFolder, at);
+            long sequence = 1;
+            foreach (var b in all) sequence = Math.Max(sequence, b.Sequence + 1);
             TryDelete(temp);
             using (var copy = new SqliteConnection(ConnectionString(temp)))
             {
                 copy.Open();
-                connection.BackupDatabase(copy);
+                connection!.BackupDatabase(copy);
+                BackupRotation.Stamp(copy, sequence, at);
                 // A backup is one self-contained file; it is opened read-only when restoring.
                 Execute(copy, "PRAGMA journal_mode=DELETE");
             }
             File.Move(temp, final, overwrite: true);
+            all.RemoveAll(b => b.Path == final);
+            all.Insert(0, new BackupFile(final, sequence, at));
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Store: backup to {final} failed: {e.Message}");
             TryDelete(temp);
+            TryDelete(temp + "-journal");
             return;
         }
 
         try
         {
-            var all = BackupRotation.List(backupFolder);
-            var times = new List<DateTime>(all.Count);
-            foreach (var (time, _) in all) times.Add(time);
-            var keep = BackupRotation.SelectToKeep(times, at);
-            foreach (var (time, path) in all)
-                if (!keep.Contains(time)) File.Delete(path);
+            var keep = BackupRotation.SelectToKeep(all, at);
+            foreach (var b in all)
+                if (!keep.Contains(b)) File.Delete(b.Path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -442,73 +542,320 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private FileStream AcquireLock()
+    /// <summary>Half-written files that an earlier run left behind when it was killed or the disk filled.</summary>
+    private void RemoveLeftovers()
+    {
+        foreach (var suffix in SideFileSuffixes) TryDelete(dbPath + suffix + ".as-found");
+        try
+        {
+            if (!Directory.Exists(backupFolder)) return;
+            foreach (var path in Directory.EnumerateFiles(backupFolder))
+            {
+                var name = Path.GetFileName(path);
+                if (name.EndsWith(".db.tmp", StringComparison.Ordinal) || name.EndsWith(".db.tmp-journal", StringComparison.Ordinal))
+                    TryDelete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private FileStream? AcquireLock()
     {
         var path = Path.Combine(DataFolder, LockFileName);
+        if (Directory.Exists(path))
+            throw new StoreUnavailableException(StoreFault.NotAFile, path, "the lock file is a folder");
         try
         {
             // FileShare.None takes an exclusive advisory lock that the system drops when the process dies.
             return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StoreLockedException(DataFolder, e);
+            if (FaultClassifier.Classify(e, path) == StoreFault.Locked) throw new StoreLockedException(DataFolder, e);
+            // Not held by another copy: a place we may not write. The lock can still be taken on an
+            // existing file opened for reading; without one, nothing here can be written by anyone.
+            if (File.Exists(path))
+            {
+                try
+                {
+                    return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+                }
+                catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+                {
+                    if (FaultClassifier.Classify(e2, path) == StoreFault.Locked) throw new StoreLockedException(DataFolder, e2);
+                }
+            }
+            Log.Warning($"Store: no lock file at {path} ({e.Message})");
+            return null;
         }
     }
 
-    private (SqliteConnection, StoreOpenReport) OpenOrRecover()
+    private (SqliteConnection?, StoreOpenReport) OpenOrRecover()
     {
-        // SQLite deletes the -wal when the last connection closes, even one that found the main file
-        // unreadable; copy the side files first so a broken store can be set aside whole.
-        foreach (var suffix in SideFileSuffixes)
+        var sideFilesBefore = new bool[SideFileSuffixes.Length];
+        for (int i = 0; i < SideFileSuffixes.Length; i++) sideFilesBefore[i] = File.Exists(dbPath + SideFileSuffixes[i]);
+        var result = OpenOrRecoverCore();
+        if (result.Item1 == null)
         {
-            TryDelete(AsFound(suffix));
-            if (File.Exists(dbPath + suffix)) File.Copy(dbPath + suffix, AsFound(suffix));
+            // Read without writing: a -shm (or an empty log) that the attempts left behind goes, so
+            // that the folder is as it was found.
+            for (int i = 0; i < SideFileSuffixes.Length; i++)
+                if (!sideFilesBefore[i]) TryDeleteIfEmptyOrShm(dbPath + SideFileSuffixes[i]);
+        }
+        return result;
+    }
+
+    private (SqliteConnection?, StoreOpenReport) OpenOrRecoverCore()
+    {
+        if (Directory.Exists(dbPath))
+            throw new StoreUnavailableException(StoreFault.NotAFile, dbPath, "the store is a folder");
+        long size = File.Exists(dbPath) ? new FileInfo(dbPath).Length : -1;
+        bool walHasContent = File.Exists(dbPath + "-wal") && new FileInfo(dbPath + "-wal").Length > 0;
+
+        if (size <= 0 && !walHasContent)
+        {
+            var backups = BackupRotation.List(backupFolder, clock.UtcNow);
+            if (backups.Count > 0)
+                return Recover(size < 0 ? "the store is missing" : "the store is empty", missing: true);
+            return OpenFresh(null);
         }
 
+        // Read first, without writing: a read-only connection never checkpoints or deletes the
+        // log, so a broken store stays exactly as it was found and can be moved aside whole.
+        SqliteConnection? read = null;
         try
         {
-            var opened = OpenAndLoad();
-            foreach (var suffix in SideFileSuffixes) TryDelete(AsFound(suffix));
-            return (opened, StoreOpenReport.Clean);
+            read = OpenAndLoad(ConnectionString(dbPath, SqliteOpenMode.ReadOnly), check: true);
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e) when (FaultClassifier.IsDamage(e))
         {
-            var problem = e.Message;
-            var corruptPath = CorruptCopyPath();
-            File.Move(dbPath, corruptPath);
-            foreach (var suffix in SideFileSuffixes)
-            {
-                if (File.Exists(AsFound(suffix))) File.Move(AsFound(suffix), corruptPath + suffix);
-                TryDelete(dbPath + suffix);
-            }
+            return Recover(e.Message, missing: false);
+        }
+        catch (Exception e) when (FaultClassifier.IsTrouble(e))
+        {
+            // A hot rollback journal needs a writer; a folder without a -shm may refuse a reader.
+            Log.Warning($"Store: reading {dbPath} failed ({e.Message}); trying to open it for writing");
+        }
 
-            var restored = RestoreNewestGoodBackup();
-            var connection = OpenAndLoad();
-            if (restored is { } time)
-                Log.Error($"Store: {problem}; moved to {corruptPath} and restored the backup of {time:u}");
-            else
-                Log.Error($"Store: {problem}; moved to {corruptPath}, no good backup, starting empty");
-            return (connection, new StoreOpenReport(restored is not null, corruptPath, restored, problem));
+        if (read == null)
+        {
+            try
+            {
+                var c = OpenWritable();
+                try
+                {
+                    LoadInto(c, check: true);
+                }
+                catch
+                {
+                    c.Dispose();
+                    throw;
+                }
+                KeepOriginal(c);
+                return (c, StoreOpenReport.Clean);
+            }
+            catch (Exception e) when (FaultClassifier.IsDamage(e))
+            {
+                return Recover(e.Message, missing: false);
+            }
+            catch (Exception e) when (FaultClassifier.IsTrouble(e))
+            {
+                var fault = FaultClassifier.Classify(e, dbPath);
+                // A store that cannot be opened at all can still be read as a plain file, if no
+                // log holds part of it.
+                if (fault is not StoreFault.Locked && !walHasContent)
+                {
+                    try
+                    {
+                        read = OpenAndLoad(ImmutableConnectionString(dbPath), check: true);
+                        KeepOriginal(read);
+                        read.Dispose();
+                        Log.Error($"Store: {dbPath} can only be read ({fault}: {e.Message}); play goes on in memory");
+                        return (null, StoreOpenReport.Clean with { ReadOnlyCause = fault, Problem = e.Message });
+                    }
+                    catch (Exception e2) when (FaultClassifier.IsDamage(e2))
+                    {
+                        return Recover(e2.Message, missing: false);
+                    }
+                    catch (Exception e2) when (FaultClassifier.IsTrouble(e2))
+                    {
+                        read?.Dispose();
+                    }
+                }
+                throw new StoreUnavailableException(fault, fault == StoreFault.NotAFile ? dbPath : DataFolder, e.Message, e);
+            }
+        }
+
+        KeepOriginal(read);
+        read.Dispose();
+        try
+        {
+            return (OpenWritable(), StoreOpenReport.Clean);
+        }
+        catch (Exception e) when (FaultClassifier.IsTrouble(e))
+        {
+            var fault = FaultClassifier.Classify(e, dbPath);
+            Log.Error($"Store: {dbPath} can only be read ({fault}: {e.Message}); play goes on in memory");
+            return (null, StoreOpenReport.Clean with { ReadOnlyCause = fault, Problem = e.Message });
         }
     }
 
-    private string AsFound(string suffix) => dbPath + suffix + ".as-found";
+    /// <summary>
+    /// Sets a broken (or missing) store aside as it was found and restores the newest backup that
+    /// passes its check; where none does, starts empty and says so.
+    /// </summary>
+    private (SqliteConnection?, StoreOpenReport) Recover(string problem, bool missing)
+    {
+        values.Clear();
+        string? corruptPath = null;
+        bool anything = File.Exists(dbPath);
+        foreach (var suffix in SideFileSuffixes) anything |= File.Exists(dbPath + suffix);
+        if (anything)
+        {
+            corruptPath = CorruptCopyPath();
+            try
+            {
+                // A rename needs no space: a broken store on a full disk is kept too.
+                if (File.Exists(dbPath)) File.Move(dbPath, corruptPath);
+                foreach (var suffix in SideFileSuffixes)
+                    if (File.Exists(dbPath + suffix)) File.Move(dbPath + suffix, corruptPath + suffix);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new StoreUnavailableException(FaultClassifier.Classify(e, DataFolder), DataFolder,
+                    $"{problem}; the broken store could not be moved aside: {e.Message}", e);
+            }
+        }
 
-    private SqliteConnection OpenAndLoad()
+        foreach (var backup in BackupRotation.List(backupFolder, clock.UtcNow))
+        {
+            SqliteConnection source;
+            try
+            {
+                source = OpenAndLoad(ConnectionString(backup.Path, SqliteOpenMode.ReadOnly), check: true);
+            }
+            catch (Exception e) when (FaultClassifier.IsDamage(e) || FaultClassifier.IsTrouble(e))
+            {
+                Log.Warning($"Store: backup {backup.Path} cannot be used: {e.Message}");
+                values.Clear();
+                continue;
+            }
+
+            using (source)
+            {
+                var report = new StoreOpenReport(true, corruptPath, backup.WrittenUtc, problem) { StoreWasMissing = missing };
+                KeepOriginal(source);
+                try
+                {
+                    using (var target = new SqliteConnection(ConnectionString(dbPath)))
+                    {
+                        target.Open();
+                        source.BackupDatabase(target);
+                    }
+                    var c = OpenWritable();
+                    Log.Error($"Store: {problem}; {(corruptPath is null ? "" : $"moved to {corruptPath} and ")}restored the backup of {backup.WrittenUtc:u} ({backup.Path})");
+                    return (c, report);
+                }
+                catch (Exception e) when (FaultClassifier.IsTrouble(e))
+                {
+                    // The values came from the backup; they go to a new store once the place takes writes.
+                    var fault = FaultClassifier.Classify(e, dbPath);
+                    TryDelete(dbPath);
+                    foreach (var suffix in SideFileSuffixes) TryDelete(dbPath + suffix);
+                    Log.Error($"Store: {problem}; the backup of {backup.WrittenUtc:u} was read but cannot be written back ({fault}: {e.Message}); play goes on in memory");
+                    return (null, report with { ReadOnlyCause = fault });
+                }
+            }
+        }
+
+        Log.Error(corruptPath is null
+            ? $"Store: {problem}; no good backup, starting empty"
+            : $"Store: {problem}; moved to {corruptPath}, no good backup, starting empty");
+        return OpenFresh(new StoreOpenReport(false, corruptPath, null, problem) { StoreWasMissing = missing });
+    }
+
+    /// <summary>A new, empty store; where the place takes no writes, an empty game in memory.</summary>
+    private (SqliteConnection?, StoreOpenReport) OpenFresh(StoreOpenReport? report)
+    {
+        bool existed = File.Exists(dbPath);
+        try
+        {
+            return (OpenWritable(), report ?? StoreOpenReport.Clean);
+        }
+        catch (Exception e) when (FaultClassifier.IsTrouble(e))
+        {
+            var fault = FaultClassifier.Classify(e, dbPath);
+            if (!existed) TryDeleteIfEmpty(dbPath);
+            Log.Error($"Store: no store can be created in {DataFolder} ({fault}: {e.Message}); play goes on in memory");
+            return (null, (report ?? StoreOpenReport.Clean) with { ReadOnlyCause = fault, Problem = report?.Problem ?? e.Message });
+        }
+    }
+
+    private void KeepOriginal(SqliteConnection source)
+    {
+        original?.Dispose();
+        original = new SqliteConnection(MemoryConnectionString);
+        original.Open();
+        source.BackupDatabase(original, "main", "main");
+    }
+
+    /// <summary>The writer's connection: write-ahead log, full sync, the table in place.</summary>
+    private SqliteConnection OpenWritable()
     {
         var c = new SqliteConnection(ConnectionString(dbPath));
         try
         {
             c.Open();
-            Execute(c, "PRAGMA busy_timeout=250");
-            var check = IntegrityCheck(c);
-            if (check != "ok") throw new InvalidDataException($"integrity check failed: {check}");
+            // SQLite quietly opens a file it may not write for reading only; that is no writer.
+            if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+                throw new SqliteException("attempt to write a readonly database", SqliteReadOnlyCode);
+            Execute(c, $"PRAGMA busy_timeout={OpenBusyMilliseconds}");
             var mode = Scalar(c, "PRAGMA journal_mode=WAL");
             if (!string.Equals(mode as string, "wal", StringComparison.OrdinalIgnoreCase))
                 Log.Warning($"Store: journal mode is {mode}, not wal");
             Execute(c, "PRAGMA synchronous=FULL");
             Execute(c, "CREATE TABLE IF NOT EXISTS kv(k TEXT PRIMARY KEY, v ANY) STRICT, WITHOUT ROWID");
+            Execute(c, "PRAGMA busy_timeout=250");
+            return c;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
+    private SqliteConnection OpenAndLoad(string connectionString, bool check)
+    {
+        var c = new SqliteConnection(connectionString);
+        try
+        {
+            c.Open();
+            Execute(c, $"PRAGMA busy_timeout={OpenBusyMilliseconds}");
+            LoadInto(c, check);
+            return c;
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+    }
+
+    private void LoadInto(SqliteConnection c, bool check)
+    {
+        values.Clear();
+        try
+        {
+            if (check)
+            {
+                var result = IntegrityCheck(c);
+                if (result != "ok") throw new InvalidDataException($"integrity check failed: {result}");
+            }
+            // A file made by SQLite but never given our table holds nothing yet.
+            if (Scalar(c, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'kv'") is 0L) return;
 
             using var read = c.CreateCommand();
             read.CommandText = "SELECT k, typeof(v), v FROM kv";
@@ -521,7 +868,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     case "integer":
                         long n = reader.GetInt64(2);
                         if (n is >= int.MinValue and <= int.MaxValue) values[key] = StoreValue.OfInt((int)n);
-                        else Log.Warning($"Store: key {key} holds {n}, out of range; ignored");
+                        else Log.Warning($"Store: key '{key}' holds {n}, out of range; ignored");
                         break;
                     case "real":
                         values[key] = StoreValue.OfFloat((float)reader.GetDouble(2));
@@ -530,46 +877,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                         values[key] = StoreValue.OfText(reader.GetString(2));
                         break;
                     default:
-                        Log.Warning($"Store: key {key} holds a {reader.GetString(1)} value; ignored");
+                        Log.Warning($"Store: key '{key}' holds a {reader.GetString(1)} value; ignored");
                         break;
                 }
             }
-            return c;
         }
         catch
         {
-            c.Dispose();
             values.Clear();
             throw;
         }
-    }
-
-    private DateTime? RestoreNewestGoodBackup()
-    {
-        foreach (var (time, path) in BackupRotation.List(backupFolder))
-        {
-            try
-            {
-                using var source = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-                source.Open();
-                var check = IntegrityCheck(source);
-                if (check != "ok")
-                {
-                    Log.Warning($"Store: backup {path} fails its integrity check: {check}");
-                    continue;
-                }
-                using var target = new SqliteConnection(ConnectionString(dbPath));
-                target.Open();
-                source.BackupDatabase(target);
-                return time;
-            }
-            catch (SqliteException e)
-            {
-                Log.Warning($"Store: backup {path} cannot be read: {e.Message}");
-                TryDelete(dbPath);
-            }
-        }
-        return null;
     }
 
     /// <summary>A fresh <c>prefs.db.corrupt-&lt;UTC time&gt;</c> path that no earlier copy holds.</summary>
@@ -603,6 +920,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             DefaultTimeout = 1,
         }.ToString();
 
+    /// <summary>Reads a file that nothing may write, as it lies on disk: no lock, no -shm, no log.</summary>
+    private static string ImmutableConnectionString(string path) =>
+        new SqliteConnectionStringBuilder
+        {
+            DataSource = "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString();
+
     private static void Execute(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
@@ -620,6 +946,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private static void TryDelete(string path)
     {
         try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void TryDeleteIfEmptyOrShm(string path)
+    {
+        if (path.EndsWith("-shm", StringComparison.Ordinal)) TryDelete(path);
+        else TryDeleteIfEmpty(path);
+    }
+
+    private static void TryDeleteIfEmpty(string path)
+    {
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length == 0) File.Delete(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

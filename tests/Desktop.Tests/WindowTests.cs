@@ -41,6 +41,40 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
 
         // The game saved into the folder it was given, and the window's place was remembered.
         Assert.True(File.Exists(Path.Combine(dataFolder, "prefs.db")));
+
+    }
+
+    [Fact]
+    public void The_window_carries_the_launchers_class_and_the_games_icon()
+    {
+        // Read on the live window: this test process is "dotnet" or "testhost" to the desktop, so
+        // only the game's own setting gives the launcher's class.
+        using var _ = Play(out var game);
+        var windowClass = Run("xprop", $"-id {game.WindowId} WM_CLASS");
+        var icon = Run("xprop", $"-id {game.WindowId} -f _NET_WM_ICON 32c _NET_WM_ICON");
+        // The launcher groups the window with its entry by this class; the icon is the game's, 256 px.
+        Assert.Equal($"WM_CLASS(STRING) = \"{DesktopEntry.WindowClass}\", \"{DesktopEntry.WindowClass}\"", windowClass?.Trim());
+        Assert.StartsWith("_NET_WM_ICON(CARDINAL) = 256, 256,", icon);
+    }
+
+    /// <summary>A tool's standard output, or null when it is not installed or fails.</summary>
+    private static string? Run(string tool, string arguments)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(tool, arguments)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            })!;
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            return process.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     [Fact]

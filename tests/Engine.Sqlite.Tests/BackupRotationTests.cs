@@ -50,6 +50,56 @@ public sealed class BackupRotationTests
         Assert.Equal("ok", StoreFolder.Query(newest, "PRAGMA integrity_check"));
     }
 
+    [Fact]
+    public void A_backup_named_in_the_future_is_pruned_like_any_other()
+    {
+        using var folder = new StoreFolder();
+        using var store = folder.Open();
+        store.Flush();
+        // Written under a clock set forward by a year, then the clock came back.
+        var ahead = Path.Combine(folder.BackupPath, BackupRotation.FileName(StoreFolder.Start.AddYears(1)));
+        File.Move(Directory.GetFiles(folder.BackupPath).Single(), ahead);
+        File.SetLastWriteTimeUtc(ahead, StoreFolder.Start.AddYears(1));
+
+        for (int i = 1; i <= BackupRotation.KeepNewest; i++)
+        {
+            folder.Clock.Advance(TimeSpan.FromMinutes(10));
+            store.SetInt("n", i);
+            store.Persist();
+            store.MaybeBackup();
+            store.Flush();
+        }
+
+        Assert.False(File.Exists(ahead));
+        var listed = BackupRotation.List(folder.BackupPath, folder.Clock.UtcNow);
+        Assert.Equal(BackupRotation.KeepNewest, listed.Count);
+        Assert.Equal(3L, StoreFolder.Query(listed[0].Path, "SELECT v FROM kv WHERE k = 'n'"));
+    }
+
+    [Fact]
+    public void After_a_flush_the_main_file_alone_holds_every_commit()
+    {
+        // The log can be lost while the game runs (deleted, or on a disk that fails); a flush on focus
+        // loss or exit, and the checkpoint every few minutes, copy it into the main file first.
+        using var folder = new StoreFolder();
+        using var store = folder.Open();
+        store.SetString("map", new string('m', 50_000));
+        store.SetInt("coins", 1);
+        store.Persist();
+        store.Flush();
+        store.SetInt("coins", 2);
+        store.Persist();
+        folder.Clock.Advance(SqlitePreferenceStore.CheckpointInterval);
+        store.MaybeBackup();
+        store.Flush();
+
+        var alone = Path.Combine(folder.Path, "alone.db");
+        File.Copy(folder.DbPath, alone);
+        Assert.Equal(2L, StoreFolder.Query(alone, "SELECT v FROM kv WHERE k = 'coins'"));
+        Assert.Equal(50_000L, StoreFolder.Query(alone, "SELECT length(v) FROM kv WHERE k = 'map'"));
+        Assert.Equal(0L, new FileInfo(folder.DbPath + "-wal").Length);
+    }
+
     private static string[] BackupNames(StoreFolder folder) =>
         Directory.GetFiles(folder.BackupPath).Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal).ToArray();
 

@@ -9,14 +9,19 @@ internal sealed class GameHost : IDisposable
     public static readonly DateTime DefaultStart = new(2026, 7, 1, 9, 0, 0, DateTimeKind.Utc);
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private GameHost(HeadlessHost host, MemoryPreferenceStore store)
+    private GameHost(HeadlessHost host, IPreferenceStore store)
     {
         Host = host;
-        Store = store;
+        AnyStore = store;
     }
 
     public HeadlessHost Host { get; }
-    public MemoryPreferenceStore Store { get; }
+
+    /// <summary>The in-memory store the game runs on (most tests use one).</summary>
+    public MemoryPreferenceStore Store => AnyStore as MemoryPreferenceStore
+        ?? throw new InvalidOperationException("This game runs on another store; use AnyStore.");
+
+    public IPreferenceStore AnyStore { get; }
     public World World => Host.World;
 
     /// <summary>
@@ -24,10 +29,14 @@ internal sealed class GameHost : IDisposable
     /// first frame. Pass a store to start from a saved game.
     /// </summary>
     public static GameHost Start(MemoryPreferenceStore? store = null, DateTime? startUtc = null, string firstScene = GameSetup.FirstScene,
+        int seed = 1, Action<World>? beforeLaunch = null, bool runFirstFrame = true) =>
+        Start((IPreferenceStore)(store ?? new MemoryPreferenceStore()), startUtc, firstScene, seed, beforeLaunch, runFirstFrame);
+
+    /// <summary>The same start over any store: the desktop's SQLite one, for a test across real restarts.</summary>
+    public static GameHost Start(IPreferenceStore store, DateTime? startUtc = null, string firstScene = GameSetup.FirstScene,
         int seed = 1, Action<World>? beforeLaunch = null, bool runFirstFrame = true)
     {
         ResetStatics();
-        store ??= new MemoryPreferenceStore();
         var host = HeadlessHost.Create(ContentRoot, startUtc ?? DefaultStart, store, seed);
         // This world's own services; a test replaces one in beforeLaunch.
         host.World.Services.Set<INotificationService>(new NoNotificationService());

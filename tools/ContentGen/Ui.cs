@@ -14,8 +14,8 @@ static class Ui
         Make("Textures/Effects/orb_bubble", 110, 110, OrbBubble, "orb bubble drawn over a character picture on the play field (glossy rim, clear middle)");
         Make("Textures/Effects/new_character_marker", 128, 128, NewMarker, "marker effect around an orb of a character not yet met (NewCharacterParticle)");
         Make("Textures/Effects/relic_glow", 192, 192, RelicGlow, "glow behind an offered relic (left/right relic particle)");
-        Make("Textures/Effects/fever_effect_1", 256, 256, c => Fever1(c), "fever effect 1: ring of festival sparks");
-        Make("Textures/Effects/fever_effect_2", 720, 200, Fever2, "fever effect 2: a band of falling petals and sparkles across the screen");
+        Make("Textures/Effects/ferver_effect_1", 256, 256, c => Ferver1(c), "fever effect 1: ring of festival sparks");
+        Make("Textures/Effects/ferver_effect_2", 720, 200, Ferver2, "fever effect 2: a band of falling petals and sparkles across the screen");
         Make("Textures/Effects/smoke_puff", 160, 160, Smoke, "smoke puff of the world tree's level-up");
         Make("Textures/Effects/sparkle", 48, 48, c => Twinkle(c, 24, 24, 20, Hex(0xfff6b0), true), "small sparkle for any effect");
         Make("Textures/UI/rarity_star", 40, 40, c => { Shape(c, Star(20, 21, 17, 0.48f), Hex(0xffcc30), 3.5f); }, "rarity star (one per rarity point)");
@@ -29,7 +29,7 @@ static class Ui
         foreach (var (key, what) in new[] { ("collection", "collection (zukan) button"), ("strengthen", "strengthen (upgrades) button"), ("relic", "relic (offering) button"),
                                             ("gacha", "gacha button"), ("setting", "settings button"), ("info", "help button") })
             Make($"Textures/UI/button_{key}", 110, 110, c => NavButton(c, key), $"{what}, icon only; the game draws its label");
-        Make("Textures/UI/button_fever", 140, 140, FeverButton, "fever button (taiko drum with flames)");
+        Make("Textures/UI/button_ferver", 140, 140, FerverButton, "fever button (taiko drum with flames)");
         Make("Textures/UI/button_close", 72, 72, Close, "close (×) button");
         // what each upgrade track and each settings row is about
         Make("Textures/UI/icon_speed", 110, 110, c => TrackIcon(c, "speed"), "upgrade track: how fast cucumbers grow (a sprout racing a clock)");
@@ -58,6 +58,11 @@ static class Ui
         Make("Textures/Icons/icon_0", 96, 96, c => ReminderSmall(c), "reminder small icon (icon_0): white silhouette on transparent");
         Make("Textures/Icons/icon_1", 96, 96, c => ReminderLarge(c), "reminder large icon (icon_1): the round cucumber face");
         Make("Textures/Icons/window_icon", 256, 256, WindowIcon, "window icon");
+        // The launcher's icon in the desktop's hicolor theme: the window icon, drawn anew at each size
+        // rather than scaled from one bitmap, so the small ones stay sharp.
+        foreach (int size in new[] { 48, 64, 128, 256, 512 })
+            Make($"Icons/hicolor/{size}x{size}/apps/cucumber-idle", size, size, c => { c.Scale(size / 256f); WindowIcon(c); },
+                $"launcher icon, {size} px: the window icon for the desktop's menu (copied by --install)");
     }
 
     static void OrbBubble(SKCanvas c)
@@ -87,7 +92,7 @@ static class Ui
         for (int i = 0; i < 16; i++) { c.Save(); c.Translate(96, 96); c.RotateDegrees(i * 22.5f); c.DrawPath(Poly(-7, 0, 7, 0, 0, -96), ray); c.Restore(); }
     }
 
-    static void Fever1(SKCanvas c)
+    static void Ferver1(SKCanvas c)
     {
         Glow(c, 128, 128, 128, Hex(0xff8040), 120);
         var cols = new[] { Hex(0xff5a5a), Hex(0xffd040), Hex(0x6ad0ff), Hex(0xff8ad0) };
@@ -100,7 +105,7 @@ static class Ui
         using var s = StrokeP(Hex(0xffe080, 200), 5); s.PathEffect = SKPathEffect.CreateDash([14, 10], 0); c.DrawCircle(128, 128, 70, s);
     }
 
-    static void Fever2(SKCanvas c)
+    static void Ferver2(SKCanvas c)
     {
         var rng = new Rng(77);
         var cols = new[] { 0xff8ab0u, 0xffd040u, 0xffffffu, 0x8ae0ffu };
@@ -258,7 +263,7 @@ static class Ui
         c.Restore();
     }
 
-    static void FeverButton(SKCanvas c)
+    static void FerverButton(SKCanvas c)
     {
         Glow(c, 70, 70, 70, Hex(0xffa040), 160);
         foreach (var (dx, s) in new[] { (-30f, 0.8f), (30f, 0.8f), (0f, 1.1f) })

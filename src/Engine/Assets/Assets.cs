@@ -47,6 +47,21 @@ public sealed class Assets
         return s;
     }
 
+    /// <summary>
+    /// A PNG outside the content folder (a screenshot), read afresh: every call gives a new sprite,
+    /// so a file that was written again is not shown from an earlier read.
+    /// </summary>
+    public Sprite FileSprite(string pngFile)
+    {
+        var full = System.IO.Path.GetFullPath(pngFile);
+        if (!full.EndsWith(".png", StringComparison.Ordinal)) throw new ArgumentException("Only PNG files can be shown.", nameof(pngFile));
+        // A rooted path survives the content root in FilePath; the host reads it like any other.
+        var path = full[..^4];
+        if (File.Exists(full) && TryReadPngSize(full, out int w, out int h)) return new Sprite(path, w, h, false);
+        Log.Error($"Picture {full} was not found or is not a PNG.");
+        return new Sprite(path, 0, 0, true);
+    }
+
     public bool TextureExists(string path) => File.Exists(FilePath(path, ".png"));
 
     public AudioClip Clip(string path)

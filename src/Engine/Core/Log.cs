@@ -32,8 +32,14 @@ public static class Log
         lock (Gate) Sinks.Clear();
     }
 
+    /// <summary>How much of a quoted value a log line keeps.</summary>
+    public const int MaxQuotedLength = 200;
+
     public static void Write(LogLevel level, string message)
     {
+        // Saved values are quoted where they are logged; a megabyte of Base64 in the log helps no one
+        // and would carry a player's whole save into every bug report.
+        message = ClipQuoted(message);
         Action<LogLevel, string>[] copy;
         lock (Gate) copy = Sinks.ToArray();
         foreach (var sink in copy) sink(level, message);
@@ -46,5 +52,37 @@ public static class Log
         {
             lock (Gate) Sinks.Remove(sink);
         }
+    }
+
+    /// <summary>Cuts every '…' or "…" span on one line that is longer than <see cref="MaxQuotedLength"/>.</summary>
+    public static string ClipQuoted(string message)
+    {
+        if (message.Length <= MaxQuotedLength) return message;
+        System.Text.StringBuilder? sb = null;
+        int copied = 0;
+        for (int i = 0; i < message.Length; i++)
+        {
+            char q = message[i];
+            if (q != '\'' && q != '"') continue;
+            int end = i + 1;
+            while (end < message.Length && message[end] != q && message[end] != '\n') end++;
+            int inner = end - i - 1;
+            bool closed = end < message.Length && message[end] == q;
+            if (inner > MaxQuotedLength)
+            {
+                sb ??= new System.Text.StringBuilder(message.Length);
+                sb.Append(message, copied, i + 1 + MaxQuotedLength - copied);
+                sb.Append("…(").Append(inner).Append(" chars)");
+                copied = end;
+                i = closed ? end : end - 1;
+            }
+            else if (closed)
+            {
+                i = end;
+            }
+        }
+        if (sb == null) return message;
+        sb.Append(message, copied, message.Length - copied);
+        return sb.ToString();
     }
 }

@@ -379,6 +379,26 @@ public sealed class World
     {
         WindowHasFocus = hasFocus;
         if (!IsFocusHeld) SetFocus(hasFocus);
+        // The player may not come back (the window may be closing, or the session ending): what the
+        // components did on leaving, and every value set without a save, goes to the disk now.
+        if (!hasFocus) SaveStore();
+    }
+
+    /// <summary>
+    /// Hands every value set so far to the store, in one commit with anything still queued, and waits
+    /// for the disk. Hosts call it on focus loss and at exit; between frames the values are whole.
+    /// </summary>
+    public void SaveStore()
+    {
+        try
+        {
+            Store.Persist();
+            Store.Flush();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"Saving the store failed: {e}");
+        }
     }
 
     /// <summary>

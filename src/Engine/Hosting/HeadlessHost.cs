@@ -36,6 +36,17 @@ public sealed class HeadlessHost : IDisposable
     public RecordingAudio? Audio => World.Audio as RecordingAudio;
     public long Frames => frames;
 
+    /// <summary>Whether the last frame changed what a window would show (a window host would draw it).</summary>
+    public bool LastFrameDirty { get; private set; }
+
+    /// <summary>Frames so far that changed what a window would show.</summary>
+    public long DirtyFrames { get; private set; }
+
+    /// <summary>The canvas areas the last frame changed, which a window would have drawn again.</summary>
+    public IReadOnlyList<Rect> LastFrameChanges => lastChanges;
+
+    private readonly List<Rect> lastChanges = new();
+
     /// <summary>Runs frames; the clock moves by exactly 1/30 s each (kept exact over many frames).</summary>
     public void Step(int count = 1)
     {
@@ -46,6 +57,12 @@ public sealed class HeadlessHost : IDisposable
             long after = startTicks + frames * TimeSpan.TicksPerSecond / FramesPerSecond;
             Clock.Advance(TimeSpan.FromTicks(after - before));
             World.Frame(FrameSeconds);
+            // Nothing is drawn here: every frame's changes count as shown at once.
+            LastFrameDirty = World.DrawList.HasChanges;
+            if (LastFrameDirty) DirtyFrames++;
+            lastChanges.Clear();
+            lastChanges.AddRange(World.DrawList.Changes);
+            World.DrawList.ClearChanges();
         }
     }
 

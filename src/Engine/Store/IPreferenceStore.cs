@@ -32,16 +32,36 @@ public interface IPreferenceStore
     /// <summary>True while the last attempt to write failed (disk full, read-only); the game shows a banner.</summary>
     bool IsSaveFailing { get; }
 
+    /// <summary>Why saving fails at the moment, for the banner's words; <see cref="StoreFault.None"/> while it works.</summary>
+    StoreFault SaveFault { get; }
+
     /// <summary>What happened when the store was opened: a restore from a backup, for example.</summary>
     StoreOpenReport OpenReport { get; }
 }
 
 /// <summary>How the store came up, for the notice the player sees once.</summary>
-/// <param name="RestoredFromBackup">The store was broken and a backup was restored.</param>
+/// <param name="RestoredFromBackup">The store was broken or missing and a backup was restored.</param>
 /// <param name="CorruptCopyPath">Where the broken store was moved, if it was.</param>
 /// <param name="RestoredBackupTime">The UTC time of the backup that was restored.</param>
 /// <param name="Problem">What was wrong, for the log.</param>
 public sealed record StoreOpenReport(bool RestoredFromBackup, string? CorruptCopyPath, DateTime? RestoredBackupTime, string? Problem)
 {
     public static readonly StoreOpenReport Clean = new(false, null, null, null);
+
+    /// <summary>The store file was missing or empty while backups existed.</summary>
+    public bool StoreWasMissing { get; init; }
+
+    /// <summary>
+    /// The store was damaged (or missing) and no backup could be read: play starts from a new game.
+    /// </summary>
+    public bool StartedOver => !RestoredFromBackup && (CorruptCopyPath != null || StoreWasMissing);
+
+    /// <summary>
+    /// Why the store could only be read, not written, at start; play goes on in memory and the store
+    /// keeps trying to write. <see cref="StoreFault.None"/> for a normal start.
+    /// </summary>
+    public StoreFault ReadOnlyCause { get; init; }
+
+    /// <summary>Whether the player is told about this start once.</summary>
+    public bool NeedsNotice => RestoredFromBackup || StartedOver;
 }

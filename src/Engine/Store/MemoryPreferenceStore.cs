@@ -6,8 +6,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
     public int PersistCount { get; private set; }
-    /// <summary>Set by tests to play a disk that refuses writes.</summary>
-    public bool IsSaveFailing { get; set; }
+    /// <summary>Set by tests to play a disk that refuses writes (a full one, unless <see cref="SaveFault"/> says otherwise).</summary>
+    public bool IsSaveFailing
+    {
+        get => SaveFault != StoreFault.None;
+        set => SaveFault = value ? (SaveFault == StoreFault.None ? StoreFault.DiskFull : SaveFault) : StoreFault.None;
+    }
+
+    public StoreFault SaveFault { get; set; }
     public StoreOpenReport OpenReport { get; set; } = StoreOpenReport.Clean;
 
     /// <summary>Copies that <see cref="PreserveOriginal"/> was asked to keep, with their reasons.</summary>

@@ -12,6 +12,17 @@ public abstract class Graphic : Component
     /// <summary>Extra tint set by a button's normal/hover/pressed look.</summary>
     public Color Tint { get; set; } = Color.White;
 
+    /// <summary>
+    /// Decoration in gentle motion (drifting clouds, a glow): while the player is away the host may
+    /// show its changes at a lower rate. Anything that answers the player never is.
+    /// </summary>
+    public bool Ambient { get; set; }
+
+    /// <summary>How this graphic was drawn in the last frame's list, for telling what changed.</summary>
+    internal DrawState Drawn;
+    /// <summary>The list build that last took this graphic in; 0 when it is not on screen.</summary>
+    internal int ListedIn;
+
     /// <summary>The colour actually drawn, with the alpha of every <see cref="CanvasGroup"/> above.</summary>
     public Color DrawColor
     {

@@ -231,7 +231,7 @@ public partial class GameManager
         saveRecoveryNotice = null;
         var failures = load.Failures;
         var report = store.OpenReport;
-        if (failures.Count > 0 || report.RestoredFromBackup)
+        if (failures.Count > 0 || report.NeedsNotice)
         {
             string? copy = null;
             if (failures.Count > 0) copy = PreserveStore(store, failures);

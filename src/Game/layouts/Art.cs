@@ -16,8 +16,8 @@ public static class Art
     public const string OrbBubble = "Textures/Effects/orb_bubble";
     public const string NewCharacterMarker = "Textures/Effects/new_character_marker";
     public const string RelicGlow = "Textures/Effects/relic_glow";
-    public const string FeverEffect1 = "Textures/Effects/fever_effect_1";
-    public const string FeverEffect2 = "Textures/Effects/fever_effect_2";
+    public const string FerverEffect1 = "Textures/Effects/ferver_effect_1";
+    public const string FerverEffect2 = "Textures/Effects/ferver_effect_2";
     public const string SmokePuff = "Textures/Effects/smoke_puff";
     public const string Sparkle = "Textures/Effects/sparkle";
 
@@ -34,7 +34,7 @@ public static class Art
     public const string ButtonGacha = "Textures/UI/button_gacha";
     public const string ButtonSetting = "Textures/UI/button_setting";
     public const string ButtonInfo = "Textures/UI/button_info";
-    public const string ButtonFever = "Textures/UI/button_fever";
+    public const string ButtonFerver = "Textures/UI/button_ferver";
     public const string CloseButton = "Textures/UI/button_close";
     public const string ButtonWide = "Textures/UI/button_wide";
     public const string ButtonWideGreen = "Textures/UI/button_wide_green";

@@ -13,6 +13,7 @@ public static class CollectionSceneLayout
     public const string HintName = "きゅうりを えらんでね";
     public const string HintDescription = "であった きゅうりの マスを タップすると、ここに くわしく でてきます。";
     public const int Columns = 3;
+    public const string ShareText = "きゅうり図鑑を あつめています！";
 
     public static void Build(Scene scene)
     {
@@ -49,10 +50,24 @@ public static class CollectionSceneLayout
         var description = Ui.Text(info, "DescriptionText", HintDescription, 100, -90, 370, 130, 24, align: TextAlign.UpperLeft);
         description.LineSpacing = 1.35f;
 
-        // ---- the grid ----
-        Ui.Panel(panel, "GridFrame", Art.PanelInner, 0, -166, 640, 672, 28, raycast: false);
-        var viewport = Ui.Rect(panel, "ScrollView", -8, -166, 624, 656);
-        var content = Ui.Rect(viewport, "Content", 0, 328, 624, 656);
+        // ---- how far the collection is: in all, and per attribute ----
+        var progress = Ui.Panel(panel, "Progress", Art.PanelHud, 0, 136, 640, 60, 26, raycast: false).GameObject;
+        var total = Ui.Outlined(Ui.Text(progress, "ProgressText", "", -218, 0, 190, 50, 26, Color.White), 2);
+        total.Wrap = false;
+        var perAttribute = Ui.Rect(progress, "AttributeProgress", 92, 0, 430, 50);
+        perAttribute.AddComponent(new HorizontalLayout { Spacing = 6, FitContent = true });
+        foreach (var attribute in GameManager.attributes ?? [])
+        {
+            var entry = Ui.Rect(perAttribute, "Attribute" + attribute.id, 0, 0, 66, 50);
+            Ui.Image(entry, "Icon", attribute.asset, -18, 0, 30, 30);
+            var count = Ui.Outlined(Ui.Text(entry, "Count", "", 16, 0, 40, 44, Ui.MinTextSize, Color.White), 2);
+            count.Wrap = false;
+        }
+
+        // ---- the grid, with the post and share buttons under it ----
+        Ui.Panel(panel, "GridFrame", Art.PanelInner, 0, -153, 640, 506, 28, raycast: false);
+        var viewport = Ui.Rect(panel, "ScrollView", -8, -153, 624, 490);
+        var content = Ui.Rect(viewport, "Content", 0, 245, 624, 490);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new GridLayout
         {
@@ -64,6 +79,8 @@ public static class CollectionSceneLayout
         });
         // The grid keeps clear of the bar on its right.
         ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), -4);
+
+        ShareButtons.Add(panel, -150, 150, -455, 270, 80, ShareText);
 
         CollectionManager manager = null!;
         frame.CloseButton(() => manager.CloseScene());
@@ -82,6 +99,8 @@ public static class CollectionSceneLayout
             attributeGroup = attributes,
             attributeImageObj1 = attribute1,
             attributeImageObj2 = attribute2,
+            progressText = total.GameObject,
+            attributeProgress = perAttribute,
         });
     }
 }

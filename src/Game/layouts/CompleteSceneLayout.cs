@@ -8,6 +8,7 @@ public static class CompleteSceneLayout
 {
     /// <summary>The screen's name in the screen table; its own heading says more.</summary>
     public const string Title = "クリア";
+    public const string ShareText = "きゅうり畑の きゅうりに ぜんぶ であえました！";
 
     public static void Build(Scene scene)
     {
@@ -37,6 +38,8 @@ public static class CompleteSceneLayout
             Sprite = assets.Sprite(Art.Star), Rate = 10f, Lifetime = 4f, SpeedMin = 80f, SpeedMax = 200f,
             Direction = -90f, Spread = 30f, StartSize = 30f, EndSize = 18f, MaxParticles = 48,
         });
+
+        ShareButtons.Add(root, -150, 150, -310, 260, 96, ShareText);
 
         CompleteManager manager = null!;
         Ui.CloseButton(root, 0, -430, () => manager.CloseScene());

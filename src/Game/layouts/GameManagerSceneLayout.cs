@@ -15,5 +15,17 @@ public static class GameManagerSceneLayout
         // The calendar-day check, where a daily login bonus would be handled.
         o.AddComponent<Zandel.Utils>();
         o.AddComponent<KeyboardShortcuts>();
+
+        // The post service with its configuration, in the scene that stays loaded.
+        var settings = scene.World.Services.Require<ShareSettings>();
+        scene.CreateRoot("TweetManager").AddComponent(new TweetWithScreenShot.TweetManager
+        {
+            clientID = settings.ClientId,
+            urlList = new List<string>(settings.UrlList),
+            hashTagList = new List<string>(settings.HashTagList),
+            imageHost = settings.ImageHost,
+            imageLinkDomain = settings.ImageLinkDomain,
+            composePage = settings.ComposePage,
+        });
     }
 }

@@ -26,6 +26,8 @@ public static class GameSetup
         RelicCellTemplate.Register(world);
         UiTemplates.Register(world);
         CollectionCellTemplate.Register(world);
+        RankingSceneLayout.Register(world);
+        SharePanelLayout.Register(world);
     }
 
     /// <summary>Sorting layers, back to front.</summary>
@@ -44,5 +46,6 @@ public static class GameSetup
         new(GachaManager.SceneName, GachaSceneLayout.Title, GachaSceneLayout.Build),
         new(SettingManager.SceneName, SettingSceneLayout.Title, SettingSceneLayout.Build),
         new(CompleteManager.SceneName, CompleteSceneLayout.Title, CompleteSceneLayout.Build),
+        new(RankingManager.SceneName, RankingSceneLayout.Title, RankingSceneLayout.Build),
     };
 }

@@ -52,11 +52,11 @@ public static class InfoSceneLayout
                 "であった きゅうりは 図鑑に のります。マスを タップすると、なまえや せつめいが 見られます。" +
                 "まだ であっていない きゅうりは かげだけ。ぜんぶ 見つけよう！",
                 Art.ButtonCollection),
-            new("Fever", "フィーバータイム",
+            new("Ferver", "フィーバータイム",
                 "フィーバーボタンを おして スポンサー動画を 見ると、フィーバータイムの はじまり！" +
                 "きゅうりが どんどん ふえます。フィーバーの たびに レベルが 上がって、" +
                 "つぎの フィーバーは もっと 長く なります。",
-                Art.ButtonFever),
+                Art.ButtonFerver),
             new("ResumeBonus", "おかえりボーナス",
                 "ひさしぶりに もどってきた とき、ストックが 半分いじょう たまっていたら、" +
                 "スポンサー動画を 見るだけで ストックが 2ばいに！" +
@@ -74,7 +74,7 @@ public static class InfoSceneLayout
                 "1〜6 の キーで 画面の下の ボタンを 左から じゅんに ひらけます。" +
                 "F で フィーバー、Esc で いちばん上の 画面や ウィンドウを とじます。" +
                 "Enter か スペースで「OK」、矢印キーで 図鑑や おそなえの えらぶ マスを うごかせます。",
-                Art.ButtonCollection, Art.ButtonStrengthen, Art.ButtonFever),
+                Art.ButtonCollection, Art.ButtonStrengthen, Art.ButtonFerver),
         };
     }
 

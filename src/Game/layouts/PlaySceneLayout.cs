@@ -62,17 +62,17 @@ public static class PlaySceneLayout
         field.AddComponent(new OrbField { groundY = GroundY, radius = PlayTemplates.OrbSize / 2f - 3f, halfWidth = Ui.Width / 2f - 8f });
         tree.canvasGame = field;
 
-        var feverRain = Ui.Rect(gameCanvas, "FerverParticle1", 0, 560, Ui.Width, 60);
-        feverRain.AddComponent(new ParticleEmitter
+        var ferverRain = Ui.Rect(gameCanvas, "FerverParticle1", 0, 560, Ui.Width, 60);
+        ferverRain.AddComponent(new ParticleEmitter
         {
             Sprite = assets.Sprite(Art.Sparkle), Rate = 28f, Lifetime = 2.2f, SpeedMin = 140f, SpeedMax = 320f,
             Direction = -90f, Spread = 25f, StartSize = 40f, EndSize = 14f, MaxParticles = 64,
         });
-        feverRain.SetActive(false);
-        var feverBand = Ui.Image(gameCanvas, "FerverParticle2", Art.FeverEffect2, 0, GroundY + 40, Ui.Width, 200).GameObject;
-        feverBand.AddComponent(new Animator().AddState("Glow", (g, t) =>
+        ferverRain.SetActive(false);
+        var ferverBand = Ui.Image(gameCanvas, "FerverParticle2", Art.FerverEffect2, 0, GroundY + 40, Ui.Width, 200).GameObject;
+        ferverBand.AddComponent(new Animator().AddState("Glow", (g, t) =>
             g.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.65f + 0.35f * MathF.Sin(t * 5f))));
-        feverBand.SetActive(false);
+        ferverBand.SetActive(false);
 
         // ---- counters, fever panel, buttons ----
         var hud = Ui.Canvas(scene, "HudCanvas", "ui_sl", 0);
@@ -80,29 +80,29 @@ public static class PlaySceneLayout
         var total = Counter(hud, "TotalPlate", -178, 496, 330, 68, "しゅうかく", 32);
         var stack = Counter(hud, "StackPlate", 178, 496, 330, 68, "ストック", 30);
 
-        var feverPlate = Ui.Panel(hud, "FerverPanel", Art.PanelHud, 130, 400, 220, 100, 30, raycast: false).GameObject;
-        var feverTitle = Ui.Text(feverPlate, "FerverTitle", "フィーバー", 0, 30, 200, 30, 24, Color.Hex("#c0392b"));
-        feverTitle.OutlineColor = Color.White;
-        feverTitle.OutlineWidth = 2;
-        var levelText = Ui.Text(feverPlate, "FerverLevelText", "LV:1", -52, -14, 90, 44, 26, Color.Hex("#ffe9a8"));
+        var ferverPlate = Ui.Panel(hud, "FerverPanel", Art.PanelHud, 130, 400, 220, 100, 30, raycast: false).GameObject;
+        var ferverTitle = Ui.Text(ferverPlate, "FerverTitle", "フィーバー", 0, 30, 200, 30, 24, Color.Hex("#c0392b"));
+        ferverTitle.OutlineColor = Color.White;
+        ferverTitle.OutlineWidth = 2;
+        var levelText = Ui.Text(ferverPlate, "FerverLevelText", "LV:1", -52, -14, 90, 44, 26, Color.Hex("#ffe9a8"));
         levelText.OutlineColor = Ui.Ink;
         levelText.OutlineWidth = 2;
-        var timeText = Ui.Text(feverPlate, "FerverTimeText", "01:00", 42, -14, 110, 44, 32, Color.White);
+        var timeText = Ui.Text(ferverPlate, "FerverTimeText", "01:00", 42, -14, 110, 44, 32, Color.White);
         timeText.OutlineColor = Ui.Ink;
         timeText.OutlineWidth = 3;
 
         PlayManager pm = null!;
         // The button pulses during a fever; its face shows the press looks, so the two never fight.
-        var feverObject = Ui.Rect(hud, "FerverButton", 288, 404, 140, 140);
-        var feverButton = feverObject.AddComponent<Button>();
-        feverButton.AddListener(() => pm.ClickFerverButton());
-        var feverAnimator = feverObject.AddComponent(new Animator().AddState("Pulse", Animator.Pulse(0.12f, 0.6f)));
-        feverAnimator.Enabled = false;
-        var face = Ui.Image(feverObject, "Face", Art.ButtonFever, 0, 0, 140, 140, raycast: true);
-        feverButton.TargetGraphic = face;
+        var ferverObject = Ui.Rect(hud, "FerverButton", 288, 404, 140, 140);
+        var ferverButtonWidget = ferverObject.AddComponent<Button>();
+        ferverButtonWidget.AddListener(() => pm.ClickFerverButton());
+        var ferverAnimatorWidget = ferverObject.AddComponent(new Animator().AddState("Pulse", Animator.Pulse(0.12f, 0.6f)));
+        ferverAnimatorWidget.Enabled = false;
+        var face = Ui.Image(ferverObject, "Face", Art.ButtonFerver, 0, 0, 140, 140, raycast: true);
+        ferverButtonWidget.TargetGraphic = face;
         Ui.AddPressLook(face.GameObject);
         // The caption hangs under the flame, clear of the picture, and reads over the orbs behind it.
-        Ui.Outlined(Ui.Text(feverObject, "Label", "フィーバー", 0, -80, 150, 30, 24, Color.White), 3);
+        Ui.Outlined(Ui.Text(ferverObject, "Label", "フィーバー", 0, -80, 150, 30, 24, Color.White), 3);
 
         var nav = Ui.Rect(hud, "NavigationButtons", 0, -572, Ui.Width, 120);
         for (int i = 0; i < NavButtons.Length; i++)
@@ -115,12 +115,13 @@ public static class PlaySceneLayout
             t.OutlineWidth = 3;
         }
 
-        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 300, 640, 90, 30, raycast: false).GameObject;
-        var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.Message, 0, 0, 600, 80, 24, Color.Hex("#ffe9a8"));
+        // On the HUD's layer, above the field: orbs falling through it must not hide why nothing is saved.
+        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 300, 680, 136, 30, raycast: false).GameObject;
+        var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.MessageFor(StoreFault.DiskFull), 0, 0, 640, 124, 24, Color.Hex("#ffe9a8"));
         bannerText.OutlineColor = Ui.Ink;
         bannerText.OutlineWidth = 2;
         bannerPlate.SetActive(false);
-        hud.AddComponent(new SaveBanner { banner = bannerPlate });
+        hud.AddComponent(new SaveBanner { banner = bannerPlate, text = bannerText });
 
         // ---- pop-ups ----
         var ui = Ui.Canvas(scene, "CanvasUI", "ui_sl", 5);
@@ -144,9 +145,9 @@ public static class PlaySceneLayout
             getNewCucumberSE = assets.Clip(Art.NewCharacterSound),
             leftRelicObject = leftRelic,
             rightRelicObject = rightRelic,
-            ferverButton = feverObject,
-            ferverParticle1 = feverRain,
-            ferverParticle2 = feverBand,
+            ferverButton = ferverObject,
+            ferverParticle1 = ferverRain,
+            ferverParticle2 = ferverBand,
             leftRelicParticle = leftGlow,
             rightRelicParticle = rightGlow,
             realityStarPrefab = PlayTemplates.RealityStar,
@@ -158,8 +159,9 @@ public static class PlaySceneLayout
 
     private static void Decor(GameObject parent, string name, string sprite, float w, float h, Vector2[] points, float[] durations)
     {
-        var o = Ui.Image(parent, name, sprite, points[0].X, points[0].Y, w, h).GameObject;
-        o.AddComponent(new VerticalMovement { positions = points, durations = durations });
+        var image = Ui.Image(parent, name, sprite, points[0].X, points[0].Y, w, h);
+        image.Ambient = true;
+        image.GameObject.AddComponent(new VerticalMovement { positions = points, durations = durations });
     }
 
     /// <summary>A kappa figure with the place of its offered relic on its tray, and the glow behind it.</summary>
@@ -167,7 +169,9 @@ public static class PlaySceneLayout
     {
         var kappa = Ui.Image(parent, name, sprite, x, -318, 220, 300).GameObject;
         kappa.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        var glow = Ui.Image(kappa, relicName + "Particle", Art.RelicGlow, 0, 82, 200, 200).GameObject;
+        var glowImage = Ui.Image(kappa, relicName + "Particle", Art.RelicGlow, 0, 82, 200, 200);
+        glowImage.Ambient = true;
+        var glow = glowImage.GameObject;
         glow.AddComponent(new Animator().AddState("Shine", (g, t) =>
         {
             float s = 1f + 0.08f * MathF.Sin(t * 2.2f);

@@ -48,14 +48,14 @@ public static class PlayTemplates
         bubble.AddComponent(new Image { Sprite = assets.Sprite(Art.OrbBubble), RaycastTarget = false });
 
         var marker = Ui.Rect(o, OrbManager.ParticlePath, 0, 0, OrbSize + 30, OrbSize + 30);
-        marker.AddComponent(new Image { Sprite = assets.Sprite(Art.NewCharacterMarker), RaycastTarget = false, Color = Color.White.WithAlpha(0.3f) });
+        marker.AddComponent(new Image { Sprite = assets.Sprite(Art.NewCharacterMarker), RaycastTarget = false, Color = Color.White.WithAlpha(0.3f), Ambient = true });
         marker.AddComponent(new Animator().AddState("Twinkle", Animator.Pulse(0.18f, 0.9f)));
-        Ui.Image(marker, "NewBadge", Art.NewBadge, 0, 46, 60, 30);
+        Ui.Image(marker, "NewBadge", Art.NewBadge, 0, 46, 60, 30).Ambient = true;
         var sparks = Ui.Rect(marker, "Sparkles", 0, 0, OrbSize, OrbSize);
         sparks.AddComponent(new ParticleEmitter
         {
             Sprite = assets.Sprite(Art.Sparkle), Rate = 4f, Lifetime = 0.9f, SpeedMin = 10f, SpeedMax = 40f,
-            StartSize = 22f, EndSize = 4f, MaxParticles = 8,
+            StartSize = 22f, EndSize = 4f, MaxParticles = 8, Ambient = true,
         });
         marker.SetActive(false);
     }

@@ -15,19 +15,21 @@ public static class SettingSceneLayout
     public const string ClearPageLabel = "クリア画面を見る";
     public const string CancelLabel = "キャンセル";
     public const string SaveLabel = "ほぞん";
+    public const string AccountLabel = "公式アカウント";
+    public const string RankingLabel = "ランキング";
     public const float SliderWidth = 400f;
     public const int CanvasOrder = 10;
 
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var frame = ScreenFrame.Build(scene, Title, 640, 800, 30, CanvasOrder);
+        var frame = ScreenFrame.Build(scene, Title, 640, 900, 0, CanvasOrder);
         var canvasObject = frame.Canvas;
         var panel = frame.Panel;
 
         SettingManager manager = null!;
-        var bgm = VolumeRow(panel, "BgmRow", 170, BgmLabel, Art.IconMusic, "BgmSlider", () => manager.ChangeBgmVolume());
-        var se = VolumeRow(panel, "SeRow", 10, SeLabel, Art.IconSound, "SeSlider", () => manager.ChangeSeVolume());
+        var bgm = VolumeRow(panel, "BgmRow", 230, BgmLabel, Art.IconMusic, "BgmSlider", () => manager.ChangeBgmVolume());
+        var se = VolumeRow(panel, "SeRow", 70, SeLabel, Art.IconSound, "SeSlider", () => manager.ChangeSeVolume());
 
         // A short sound while the effects slider moves, so the new level can be heard.
         var buttonSound = assets.Clip(Art.ButtonSound);
@@ -40,15 +42,22 @@ public static class SettingSceneLayout
             GameManager.seAudioSource?.PlayOneShot(buttonSound);
         });
 
-        var clear = Ui.WithPressLook(Ui.Button(panel, "GameClearSceneButton", Art.ButtonWideGreen, 0, -130, 400, 96,
+        var clear = Ui.WithPressLook(Ui.Button(panel, "GameClearSceneButton", Art.ButtonWideGreen, 0, -80, 400, 96,
             () => manager.ClickClearPageScene(), ClearPageLabel, 32, sliced: true));
 
-        // Sharing and ranking live outside this game for now, so the screen offers no buttons for them.
+        // The game's account page and the ranking board.
+        var links = Ui.Rect(panel, "Links", 0, 0, 0, 0);
+        var twitter = links.AddComponent<Twitter>();
+        var ranking = links.AddComponent<SampleRanking>();
+        Ui.WithPressLook(Ui.Button(panel, "AccountButton", Art.ButtonWideGreen, -142, -200, 264, 90,
+            () => twitter.OpenTwitterAccount(Platform.ShareSettings.AccountName), AccountLabel, 28, sliced: true));
+        Ui.WithPressLook(Ui.Button(panel, "RankingButton", Art.ButtonWideGreen, 142, -200, 264, 90,
+            () => ranking.ButtonClick(), RankingLabel, 30, sliced: true));
 
         // Cancel and Save close this screen, in place of the close button.
-        Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -290, 264, 100,
+        Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -340, 264, 100,
             () => manager.ClickCancelButton(), CancelLabel, 34, sliced: true));
-        Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -290, 264, 100,
+        Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -340, 264, 100,
             () => manager.ClickSaveButton(), SaveLabel, 38, sliced: true));
 
         var controller = scene.CreateRoot("SettingManager");

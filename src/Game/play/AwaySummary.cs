@@ -8,7 +8,7 @@ public sealed class AwaySummary(DateTime since)
 {
     public DateTime Since { get; } = since;
     public int Normal { get; private set; }
-    public int Fever { get; private set; }
+    public int Ferver { get; private set; }
 
     /// <summary>When the stack reached its capacity, if it did.</summary>
     public DateTime? FilledAt { get; private set; }
@@ -23,12 +23,12 @@ public sealed class AwaySummary(DateTime since)
     /// for whole intervals counted from <paramref name="from"/>. The moment it filled is the one the
     /// clock's own arithmetic gives: the interval that brought the last missing character.
     /// </summary>
-    public void Record(int before, int after, int capacity, DateTime from, TimeSpan interval, bool fever)
+    public void Record(int before, int after, int capacity, DateTime from, TimeSpan interval, bool ferver)
     {
         if (!recorded && before >= capacity) FullWhenLeft = true;
         recorded = true;
         int added = Math.Max(0, after - before);
-        if (fever) Fever += added;
+        if (ferver) Ferver += added;
         else Normal += added;
         if (FilledAt == null && after >= capacity)
             FilledAt = before >= capacity ? Since : from + TimeSpan.FromTicks(interval.Ticks * (capacity - before));

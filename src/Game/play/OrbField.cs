@@ -19,12 +19,25 @@ public sealed class OrbField : Component
     public float friction = 0.35f;
     /// <summary>Below this speed an orb resting on something stops: a pile settles instead of creeping.</summary>
     public float restSpeed = 12f;
+    /// <summary>
+    /// A stopped orb that the solver would nudge by less than this share of the rest speed's step
+    /// stays put: the nudge is the pile pressing on itself, and it would tremble for ever.
+    /// </summary>
+    public float restNudge = 0.5f;
+
+    /// <summary>Frames in a row without an orb moving after which the pile sleeps until an orb comes or goes.</summary>
+    public const int SleepAfterFrames = 10;
 
     private readonly List<OrbManager> orbs = new(Constants.MAX_ORB + 8);
     private Vector2[] positions = new Vector2[Constants.MAX_ORB + 8];
     private Vector2[] velocities = new Vector2[Constants.MAX_ORB + 8];
 
+    private int stillFrames;
+
     public int Count => orbs.Count;
+
+    /// <summary>Whether the pile has come to rest: nothing moves and the solver does not run.</summary>
+    public bool IsResting => stillFrames >= SleepAfterFrames;
 
     /// <summary>Takes a new orb into the field; it starts moving in the next step.</summary>
     internal void Add(OrbManager orb)
@@ -32,14 +45,18 @@ public sealed class OrbField : Component
         if (orbs.Contains(orb)) return;
         orb.entered = false;
         orbs.Add(orb);
+        stillFrames = 0;
     }
 
-    internal void Remove(OrbManager orb) => orbs.Remove(orb);
+    internal void Remove(OrbManager orb)
+    {
+        if (orbs.Remove(orb)) stillFrames = 0;
+    }
 
     protected override void Update()
     {
         float dt = World.DeltaTime;
-        if (dt <= 0f) return;
+        if (dt <= 0f || IsResting) return;
         int n = orbs.Count;
         float diameter = radius * 2f;
         float floor = groundY + radius;
@@ -130,6 +147,9 @@ public sealed class OrbField : Component
         }
 
         float maxSq = maxSpeed * maxSpeed;
+        float restMove = restSpeed * dt * restNudge;
+        float restMoveSq = restMove * restMove;
+        bool moved = false;
         for (int i = 0; i < n; i++)
         {
             var orb = orbs[i];
@@ -142,8 +162,11 @@ public sealed class OrbField : Component
             if (v.LengthSquared() > maxSq) v = Vector2.Normalize(v) * maxSpeed;
             orb.velocity = v;
             var old = orb.GameObject.LocalPosition;
+            if (v == Vector2.Zero && (positions[i] - new Vector2(old.X, old.Y)).LengthSquared() < restMoveSq) continue;
             orb.GameObject.LocalPosition = new Vector3(positions[i].X, positions[i].Y, old.Z);
+            moved = true;
         }
+        stillFrames = moved ? 0 : stillFrames + 1;
     }
 
     private static Vector2 Inside(Vector2 p, float wall, float floor) =>

@@ -56,12 +56,12 @@ public partial class PlayManager
         var sb = new StringBuilder();
         sb.Append("るすのあいだ：").Append(Duration(gone)).Append('\n');
         sb.Append("とどいたきゅうり：");
-        NumberText.AppendGrouped(sb, summary.Normal + summary.Fever);
+        NumberText.AppendGrouped(sb, summary.Normal + summary.Ferver);
         sb.Append("個");
-        if (summary.Fever > 0)
+        if (summary.Ferver > 0)
         {
             sb.Append("（フィーバー中 ");
-            NumberText.AppendGrouped(sb, summary.Fever);
+            NumberText.AppendGrouped(sb, summary.Ferver);
             sb.Append("個）");
         }
         sb.Append('\n');

@@ -48,12 +48,12 @@ public partial class PlayManager
             if (GameManager.ferverEndTime > now)
             {
                 var span = now - GameManager.lastDateTime;
-                if (span >= FerverInterval) Credit(Intervals(span, FerverInterval), now, FerverInterval, fever: true);
+                if (span >= FerverInterval) Credit(Intervals(span, FerverInterval), now, FerverInterval, ferver: true);
             }
             else
             {
                 var span = GameManager.ferverEndTime - GameManager.lastDateTime;
-                if (span >= FerverInterval) Credit(Intervals(span, FerverInterval), GameManager.ferverEndTime, FerverInterval, fever: true);
+                if (span >= FerverInterval) Credit(Intervals(span, FerverInterval), GameManager.ferverEndTime, FerverInterval, ferver: true);
             }
         }
 
@@ -61,18 +61,18 @@ public partial class PlayManager
 
         var normal = NormalInterval;
         var elapsed = now - GameManager.lastDateTime;
-        if (elapsed >= normal) Credit(Intervals(elapsed, normal), now, normal, fever: false);
+        if (elapsed >= normal) Credit(Intervals(elapsed, normal), now, normal, ferver: false);
 
         RefreshStackText();
     }
 
     /// <summary>Adds the characters of whole intervals, and tells the away summary, when one is being kept, what arrived.</summary>
-    private void Credit(int count, DateTime until, TimeSpan interval, bool fever)
+    private void Credit(int count, DateTime until, TimeSpan interval, bool ferver)
     {
         int before = GameManager.stackOrb;
         var from = GameManager.lastDateTime;
         AddStackOrb(count, until);
-        away?.Record(before, GameManager.stackOrb, StackCapacity, from, interval, fever);
+        away?.Record(before, GameManager.stackOrb, StackCapacity, from, interval, ferver);
     }
 
     private static int Intervals(TimeSpan span, TimeSpan interval)

@@ -31,12 +31,19 @@ public partial class PlayManager
     public static string SaveRecoveryMessage(SaveRecoveryNotice notice)
     {
         var sb = new StringBuilder();
+        var report = notice.StoreReport;
         if (notice.StoreRestoredFromBackup)
         {
-            sb.Append("セーブデータがこわれていたため、");
+            sb.Append(report.StoreWasMissing ? "セーブデータが見つからなかったため、" : "セーブデータがこわれていたため、");
             if (notice.ProgressRestoredTo is DateTime at)
                 sb.Append(at.ToLocalTime().ToString("M月d日 H:mm", CultureInfo.InvariantCulture)).Append("の");
             sb.Append("バックアップから復元しました。");
+        }
+        else if (report.StartedOver)
+        {
+            sb.Append(report.StoreWasMissing
+                ? "セーブデータが見つからず、読めるバックアップもなかったため、はじめからになりました。"
+                : "セーブデータがこわれていて、読めるバックアップもなかったため、はじめからになりました。");
         }
         if (notice.FailedValues.Count > 0)
         {

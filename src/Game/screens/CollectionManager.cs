@@ -30,7 +30,44 @@ public class CollectionManager : Component, IClosesOnEscape, IMovesSelection
 
     private readonly StringBuilder amountBuilder = new(16);
 
-    protected override void Awake() => StartRoutine(GenerateCells());
+    // ---- set by the layout: how far the collection is ----
+    public GameObject? progressText;
+    /// <summary>One child per attribute, "Attribute{id}", each with a "Count" text.</summary>
+    public GameObject? attributeProgress;
+
+    protected override void Awake()
+    {
+        RefreshProgress();
+        StartRoutine(GenerateCells());
+    }
+
+    /// <summary>"met N / total", and for each attribute how many of the characters that carry it are met.</summary>
+    public void RefreshProgress()
+    {
+        int met = 0, total = 0;
+        foreach (var c in GameManager.characters)
+        {
+            total++;
+            if (IsMet(c)) met++;
+        }
+        if (progressText != null) TextOf(progressText).Value = $"であった {met} / {total}";
+        if (attributeProgress == null) return;
+        foreach (var attribute in GameManager.attributes)
+        {
+            var count = attributeProgress.Find("Attribute" + attribute.id)?.Find("Count");
+            if (count == null) continue;
+            int has = 0, hasMet = 0;
+            foreach (var c in GameManager.characters)
+            {
+                if (c.attribute_id_1 != attribute.id && c.attribute_id_2 != attribute.id) continue;
+                has++;
+                if (IsMet(c)) hasMet++;
+            }
+            TextOf(count).Value = $"{hasMet}/{has}";
+        }
+    }
+
+    private static bool IsMet(CharacterModel c) => GameManager.characterUnlockList.TryGetValue(c.id, out bool met) && met;
 
     /// <summary>Builds one cell now and each further one a frame after the one before.</summary>
     private IEnumerator GenerateCells()

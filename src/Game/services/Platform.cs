@@ -15,10 +15,37 @@ public static class Platform
         if (!services.Has<INotificationService>()) services.Set<INotificationService>(new NoNotificationService());
         // Each user of the video service sets its own listeners, so each gets its own service.
         if (!services.Has<IRewardedVideoSdk>()) services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
+        if (!services.Has<ShareSettings>()) services.Set(new ShareSettings());
+        if (!services.Has<IWebFormClient>()) services.Set<IWebFormClient>(new OfflineWebFormClient());
+        if (!services.Has<IBrowser>()) services.Set<IBrowser>(new NoBrowser());
+        if (!services.Has<IShareTargets>()) services.Set<IShareTargets>(new NoShareTargets());
+        // A board for the run only: scores are shown, and forgotten when the game closes.
+        if (!services.Has<IRankingBoard>()) services.Set<IRankingBoard>(new LocalRankingBoard(new MemoryRankingStore()));
     }
 
     /// <summary>The machine's reminder service.</summary>
     public static INotificationService Notifications => World.Current.Services.Require<INotificationService>();
+
+    /// <summary>The addresses and texts of sharing.</summary>
+    public static ShareSettings ShareSettings => World.Current.Services.Require<ShareSettings>();
+
+    /// <summary>Form posts to the image host.</summary>
+    public static IWebFormClient WebForms => World.Current.Services.Require<IWebFormClient>();
+
+    /// <summary>The system browser.</summary>
+    public static IBrowser Browser => World.Current.Services.Require<IBrowser>();
+
+    /// <summary>What the share panel offers to do with a picture and a text.</summary>
+    public static IShareTargets ShareTargets => World.Current.Services.Require<IShareTargets>();
+
+    /// <summary>The ranking board.</summary>
+    public static IRankingBoard Ranking => World.Current.Services.Require<IRankingBoard>();
+
+    /// <summary>The store of the ranking screen, where the board is kept on this machine; null for a board elsewhere.</summary>
+    public static IRankingStore? RankingStore => (Ranking as LocalRankingBoard)?.Store;
+
+    /// <summary>The application's persistent data folder; null where the host has none.</summary>
+    public static string? DataFolder => World.Current.Services.Get<PersistentDataFolder>()?.Path;
 
     /// <summary>A rewarded video service of its own for the caller.</summary>
     public static IRewardedVideoSdk NewRewardedVideo() => World.Current.Services.Create<IRewardedVideoSdk>();

@@ -21,6 +21,25 @@ public sealed class CollectionScreenTests
         game.Host.Until(() => Cells(game).Count == GameManager.characters.Count, 60, "every cell built");
 
     [Fact]
+    public void The_progress_counts_the_met_characters_in_all_and_per_attribute()
+    {
+        // Unmet: two attribute-free characters and every character of the first attribute.
+        var firstAttribute = new List<int>();
+        using (var probe = GameHost.Start()) firstAttribute.AddRange(
+            GameManager.characters.Where(c => c.attribute_id_1 == 1 || c.attribute_id_2 == 1).Select(c => c.id));
+        using var game = OpenWith([1, 2, .. firstAttribute]);
+        int total = GameManager.characters.Count;
+        Assert.Equal($"であった {total - 2 - firstAttribute.Count} / {total}", game.Host.TextOf("Canvas/Panel/Progress/ProgressText"));
+        Assert.Equal($"0/{firstAttribute.Count}", game.Host.TextOf("Canvas/Panel/Progress/AttributeProgress/Attribute1/Count"));
+        foreach (var attribute in GameManager.attributes.Skip(1))
+        {
+            int has = GameManager.characters.Count(c => c.attribute_id_1 == attribute.id || c.attribute_id_2 == attribute.id);
+            int met = GameManager.characters.Count(c => (c.attribute_id_1 == attribute.id || c.attribute_id_2 == attribute.id) && !firstAttribute.Contains(c.id));
+            Assert.Equal($"{met}/{has}", game.Host.TextOf($"Canvas/Panel/Progress/AttributeProgress/Attribute{attribute.id}/Count"));
+        }
+    }
+
+    [Fact]
     public void The_grid_fills_one_cell_per_frame_in_the_map_order()
     {
         using var game = OpenWith();

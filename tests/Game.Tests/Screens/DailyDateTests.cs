@@ -33,3 +33,66 @@ public sealed class DailyDateTests
         Assert.Equal(20260801, store.GetInt("LOGIN_DATE"));
     }
 }
+
+public sealed class DayAcrossRestartTests
+{
+    public static TheoryData<string> Leavings => new() { "closing the window", "losing the focus, then killed" };
+
+    [Theory]
+    [MemberData(nameof(Leavings))]
+    public void The_day_seen_reaches_the_disk_without_a_save_and_the_next_start_knows_it(string leaving)
+    {
+        var folder = Directory.CreateTempSubdirectory("cucumber-day-").FullName;
+        var start = new DateTime(2026, 7, 31, 1, 0, 0, DateTimeKind.Utc);
+        try
+        {
+            // A returning player with nothing on the field: the session makes no save of its own.
+            using (var store = new Engine.Sqlite.SqlitePreferenceStore(folder, new ManualClock(start)))
+            {
+                store.SetInt(Constants.KEYS.IS_SHOWED_HELP_SCENE, 1);
+                store.Persist();
+            }
+
+            var first = new Engine.Sqlite.SqlitePreferenceStore(folder, new ManualClock(start));
+            using (var game = GameHost.Start(first, start))
+            {
+                game.Host.Step(30);
+                if (leaving == "closing the window")
+                {
+                    game.Host.Focus(false);
+                    game.World.SaveStore();
+                    first.Dispose();
+                }
+                else
+                {
+                    game.Host.Focus(false);
+                    // Killed: nothing more runs. What is on disk now is all the next start gets.
+                    Assert.Equal(20260731L, Query(folder, "SELECT v FROM kv WHERE k = 'LOGIN_DATE'"));
+                    first.Dispose();
+                }
+            }
+
+            var lines = new List<string>();
+            using var second = new Engine.Sqlite.SqlitePreferenceStore(folder, new ManualClock(start.AddHours(2)));
+            using var again = GameHost.Start(second, start.AddHours(2), beforeLaunch: _ => Log.AddSink((_, line) => { lock (lines) lines.Add(line); }));
+            lock (lines)
+            {
+                Assert.Contains(lines, l => l.Contains("今日すでにログインしています"));
+                Assert.DoesNotContain(lines, l => l.Contains("ログインボーナスの処理"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static object? Query(string folder, string sql)
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "prefs.db")};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+}

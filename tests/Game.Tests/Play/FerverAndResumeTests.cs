@@ -3,7 +3,7 @@ using CucumberIdle.Engine;
 
 namespace CucumberIdle.Game.Tests.Play;
 
-public sealed class FeverAndResumeTests
+public sealed class FerverAndResumeTests
 {
     private const string Dialog = "DialogCanvas/";
     private const string DialogText = Dialog + DialogManager.DialogTextPath;
@@ -204,6 +204,32 @@ public sealed class FeverAndResumeTests
 
 public sealed class SaveNoticeTests
 {
+    public static TheoryData<string, string[]> StoreStarts => new()
+    {
+        { "broken, restored", ["こわれていた", "バックアップから復元", "/data/prefs.db.corrupt-1"] },
+        { "missing, restored", ["見つからなかった", "バックアップから復元"] },
+        { "broken, no backup", ["こわれていて", "はじめから", "/data/prefs.db.corrupt-1"] },
+        { "missing, no backup", ["見つからず", "はじめから"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoreStarts))]
+    public void How_the_store_came_up_is_told_before_play_with_where_the_copy_is(string start, string[] told)
+    {
+        bool restored = start.EndsWith("restored");
+        bool missing = start.StartsWith("missing");
+        var store = PlayTestKit.Saved();
+        store.OpenReport = new StoreOpenReport(restored, missing ? null : "/data/prefs.db.corrupt-1",
+            restored ? new DateTime(2026, 6, 30, 3, 0, 0, DateTimeKind.Utc) : null, "file is not a database")
+        {
+            StoreWasMissing = missing,
+        };
+        using var game = GameHost.Start(store);
+        game.Host.Step();
+        string text = game.Host.TextOf("DialogCanvas/" + DialogManager.DialogTextPath);
+        foreach (var part in told) Assert.Contains(part, text);
+    }
+
     [Fact]
     public void An_unreadable_part_of_the_save_is_told_once_with_where_the_copy_is()
     {
@@ -224,18 +250,38 @@ public sealed class SaveNoticeTests
 
 public sealed class SaveBannerTests
 {
-    [Fact]
-    public void A_disk_that_refuses_the_save_shows_a_banner_and_play_goes_on()
+    [Theory]
+    [InlineData(StoreFault.DiskFull, "ディスクがいっぱい")]
+    [InlineData(StoreFault.ReadOnly, "読み取り専用")]
+    [InlineData(StoreFault.NoPermission, "権限")]
+    [InlineData(StoreFault.Locked, "ほかのプログラム")]
+    public void A_disk_that_refuses_the_save_shows_a_banner_naming_why_and_play_goes_on(StoreFault fault, string cause)
     {
         var store = PlayTestKit.Saved(stack: 5);
         using var game = GameHost.Start(store);
         Assert.False(game.Host.IsActive("HudCanvas/SaveBanner"));
-        store.IsSaveFailing = true;
+        store.SaveFault = fault;
         game.Host.Step(3);
         Assert.True(game.Host.IsActive("HudCanvas/SaveBanner"));
+        Assert.Contains(cause, game.Host.TextOf("HudCanvas/SaveBanner/Text"));
         Assert.True(GameManager.currentOrb >= 3);
-        store.IsSaveFailing = false;
+
+        // Drawn in front of every orb on the field.
+        var items = game.World.DrawList.Items.Select(i => i.Graphic.GameObject).ToList();
+        int banner = items.FindIndex(o => o.Name == "Text" && o.Parent?.Name == "SaveBanner");
+        var orbs = game.Orbs();
+        Assert.NotEmpty(orbs);
+        foreach (var orb in orbs)
+            Assert.True(items.FindLastIndex(o => IsUnder(o, orb.GameObject)) < banner, "an orb is drawn over the banner");
+
+        store.SaveFault = StoreFault.None;
         game.Host.Step();
         Assert.False(game.Host.IsActive("HudCanvas/SaveBanner"));
+    }
+
+    private static bool IsUnder(GameObject o, GameObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
     }
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using CucumberIdle.Engine;
+
+namespace CucumberIdle.Game;
+
+/// <summary>The ranking screen: a heading row, the board's rows in a scroll view, and close.</summary>
+public static class RankingSceneLayout
+{
+    public const string Title = "ランキング";
+    public const string RankLabel = "じゅんい";
+    public const string ScoreLabel = "スコア";
+    public const string DateLabel = "ひづけ";
+    public const string BestLabel = "ベスト";
+    /// <summary>Over the settings screen it is opened from.</summary>
+    public const int CanvasOrder = 20;
+    public const float RowHeight = 80f;
+
+    /// <summary>The row template; the screen itself is a row of the screen table.</summary>
+    public static void Register(World world) => world.RegisterTemplate(RankingManager.RowPrefab, BuildRow);
+
+    public static void Build(Scene scene)
+    {
+        var frame = ScreenFrame.Build(scene, Title, 640, 1080, 0, CanvasOrder);
+        var panel = frame.Panel;
+
+        var header = Ui.Panel(panel, "Header", Art.PanelHud, 0, frame.BelowTitle - 40, 580, 64, 30, raycast: false).GameObject;
+        HeaderText(header, "RankLabel", RankLabel, -205, 130);
+        HeaderText(header, "ScoreLabel", ScoreLabel, -40, 160);
+        HeaderText(header, "DateLabel", DateLabel, 170, 220);
+
+        float top = frame.BelowTitle - 86, bottom = frame.AboveClose + 14;
+        float height = top - bottom, middle = (top + bottom) / 2;
+        Ui.Panel(panel, "ListFrame", Art.PanelInner, 0, middle, 600, height, 28, raycast: false);
+        var viewport = Ui.Rect(panel, "ScrollView", -8, middle, 572, height - 16);
+        var content = Ui.Rect(viewport, "Content", 0, (height - 16) / 2, 572, height - 16);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.AddComponent(new VerticalLayout { Spacing = 6, Padding = new Vector4(0, 8, 0, 8), FitContent = true });
+        // The rows keep clear of the bar on the list's right.
+        ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), -4);
+        var state = Ui.Text(panel, "StateText", "", 0, top - 120, 560, 80, 30, Ui.Caption);
+
+        RankingManager manager = null!;
+        frame.CloseButton(() => manager.CloseScene());
+
+        var controller = scene.CreateRoot("RankingManager");
+        manager = controller.AddComponent(new RankingManager { listContent = content, stateText = state });
+    }
+
+    /// <summary>One row: rank, score, date, and the marks for the player's best and the score just sent.</summary>
+    public static void BuildRow(GameObject root)
+    {
+        root.Size = new Vector2(556, RowHeight);
+        var plate = root.AddComponent(new Image { Sprite = root.World.Assets.Sprite(Art.PanelCell), Type = ImageType.Sliced, RaycastTarget = true });
+        plate.Sprite!.Border = new Vector4(28, 28, 28, 28);
+        Ui.Outlined(Ui.Text(root, "RankText", "", -212, 0, 100, 60, 36, Ui.TitleRed), 2, Color.White);
+        Ui.Text(root, "ScoreText", "", -40, 0, 170, 60, 34, align: TextAlign.MiddleRight);
+        Ui.Text(root, "DateText", "", 160, 0, 220, 60, Ui.MinTextSize, Ui.Caption);
+        // The player's own best: a star with a word on the rank's corner.
+        var best = Ui.Image(root, "BestMark", Art.Star, -258, 18, 36, 36).GameObject;
+        Ui.Outlined(Ui.Text(best, "Text", BestLabel, 4, -34, 84, 28, Ui.MinTextSize, Ui.TitleRed), 2, Color.White);
+        var fresh = Ui.Image(root, "NewMark", Art.NewBadge, 252, 20, 56, 28).GameObject;
+        fresh.GetComponent<Image>()!.PreserveAspect = true;
+        best.SetActive(false);
+        fresh.SetActive(false);
+    }
+
+    private static void HeaderText(GameObject header, string name, string value, float x, float w) =>
+        Ui.Outlined(Ui.Text(header, name, value, x, 0, w, 50, Ui.MinTextSize, Color.White), 2);
+}

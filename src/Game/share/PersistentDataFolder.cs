@@ -1,0 +1,4 @@
+namespace CucumberIdle.Game;
+
+/// <summary>The application's persistent data folder, where the share screenshot is written.</summary>
+public sealed record PersistentDataFolder(string Path);
