@@ -162,6 +162,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    public StoredKind KindOf(string key) => !values.TryGetValue(key, out var v) ? StoredKind.None : v.Kind switch
+    {
+        StoreKind.Int => StoredKind.Int,
+        StoreKind.Float => StoredKind.Float,
+        StoreKind.Text => StoredKind.Text,
+        _ => StoredKind.Other,
+    };
+
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Kind == StoreKind.Int ? v.Int : defaultValue;
 
@@ -419,6 +427,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                         delete.ExecuteNonQuery();
                         continue;
                     }
+                    // An unreadable value is only ever found in the file; the file already holds it.
+                    if (value.Kind == StoreKind.Other) continue;
                     upsertKey!.Value = key;
                     upsertValue!.SqliteType = value.Kind switch
                     {
@@ -868,7 +878,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     case "integer":
                         long n = reader.GetInt64(2);
                         if (n is >= int.MinValue and <= int.MaxValue) values[key] = StoreValue.OfInt((int)n);
-                        else Log.Warning($"Store: key '{key}' holds {n}, out of range; ignored");
+                        else
+                        {
+                            // Kept as present but unreadable, so the game treats it as a damaged value, not a missing one.
+                            values[key] = StoreValue.Other;
+                            Log.Warning($"Store: key '{key}' holds {n}, beyond 32 bits; kept as unreadable");
+                        }
                         break;
                     case "real":
                         values[key] = StoreValue.OfFloat((float)reader.GetDouble(2));
@@ -877,7 +892,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                         values[key] = StoreValue.OfText(reader.GetString(2));
                         break;
                     default:
-                        Log.Warning($"Store: key '{key}' holds a {reader.GetString(1)} value; ignored");
+                        values[key] = StoreValue.Other;
+                        Log.Warning($"Store: key '{key}' holds a {reader.GetString(1)} value; kept as unreadable");
                         break;
                 }
             }
