@@ -118,10 +118,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             throw new StoreUnavailableException(FaultClassifier.Classify(e, DataFolder), DataFolder, e.Message, e);
         }
-        RemoveLeftovers();
         lockStream = AcquireLock();
         try
         {
+            // Only once the lock is ours: a refused second start must not touch the running copy's files.
+            RemoveLeftovers();
             (connection, OpenReport) = OpenOrRecover();
             if (connection != null) Prepare(connection);
             else
