@@ -612,9 +612,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    // Which side files were there before opening touched anything (the constructor only).
+    private readonly bool[] sideFilesBefore = new bool[SideFileSuffixes.Length];
+
     private (SqliteConnection?, StoreOpenReport) OpenOrRecover()
     {
-        var sideFilesBefore = new bool[SideFileSuffixes.Length];
         for (int i = 0; i < SideFileSuffixes.Length; i++) sideFilesBefore[i] = File.Exists(dbPath + SideFileSuffixes[i]);
         var result = OpenOrRecoverCore();
         if (result.Item1 == null)
@@ -730,6 +732,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         values.Clear();
         string? corruptPath = null;
+        // What the reading attempts made (a -shm, an empty log) is not part of the store as found.
+        for (int i = 0; i < SideFileSuffixes.Length; i++)
+            if (!sideFilesBefore[i]) TryDeleteIfEmptyOrShm(dbPath + SideFileSuffixes[i]);
         bool anything = File.Exists(dbPath);
         foreach (var suffix in SideFileSuffixes) anything |= File.Exists(dbPath + suffix);
         if (anything)
