@@ -546,7 +546,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             Log.Warning($"Store: backup to {final} failed: {e.Message}");
             TryDelete(temp);
-            TryDelete(temp + "-journal");
+            foreach (var suffix in SideFileSuffixes) TryDelete(temp + suffix);
             return;
         }
 
@@ -572,8 +572,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             foreach (var path in Directory.EnumerateFiles(backupFolder))
             {
                 var name = Path.GetFileName(path);
-                if (name.EndsWith(".db.tmp", StringComparison.Ordinal) || name.EndsWith(".db.tmp-journal", StringComparison.Ordinal))
-                    TryDelete(path);
+                if (name.Contains(".db.tmp", StringComparison.Ordinal)) TryDelete(path); // with its -journal, -wal or -shm
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
