@@ -71,6 +71,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (Installer.RunCommand(args) is int installed) return installed;
+        if (SaveCommands.Run(args, DesktopOptions.Parse(args), new SystemClock()) is int moved) return moved;
         try
         {
             return Run(DesktopOptions.Parse(args));
