@@ -137,7 +137,7 @@ public static class Program
                 OnFatal = _ => FlushQuietly(store),
                 DescribeFault = e => e is MasterDataException ? e.Message : null,
             });
-            using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
+            using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title, dataFolder);
             using (host)
             {
                 // SIGTERM, SIGINT and the caller's token close the window the way the player does,
