@@ -87,6 +87,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly Dictionary<string, StoreValue> unsaved = new(StringComparer.Ordinal);
     private readonly Thread writer;
     private volatile StoreFault saveFault;
+    private long nextAttachTicks;
 
     // The store as loaded at open, kept in memory until someone asks for it to be written out.
     private readonly object preserveGate = new();
@@ -117,10 +118,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             throw new StoreUnavailableException(FaultClassifier.Classify(e, DataFolder), DataFolder, e.Message, e);
         }
-        RemoveLeftovers();
         lockStream = AcquireLock();
         try
         {
+            // Only once the lock is ours: a refused second start must not touch the running copy's files.
+            RemoveLeftovers();
             (connection, OpenReport) = OpenOrRecover();
             if (connection != null) Prepare(connection);
             else
@@ -161,6 +163,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public StoreFault SaveFault => saveFault;
 
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    public StoredKind KindOf(string key) => !values.TryGetValue(key, out var v) ? StoredKind.None : v.Kind switch
+    {
+        StoreKind.Int => StoredKind.Int,
+        StoreKind.Float => StoredKind.Float,
+        StoreKind.Text => StoredKind.Text,
+        _ => StoredKind.Other,
+    };
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Kind == StoreKind.Int ? v.Int : defaultValue;
@@ -386,7 +396,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     unsaved[entry.Key] = entry.Value;
             draining.Clear();
 
-            if (unsaved.Count > 0) TryCommit();
+            // A flush (focus loss, exit) always tries, however recently the last try failed.
+            if (unsaved.Count > 0) TryCommit(force: checkpoint || stop);
             if (checkpoint && connection != null && saveFault == StoreFault.None) TryCheckpoint();
             if (backupAt is { } at && connection != null) TryBackup(at);
             if (stop && unsaved.Count > 0)
@@ -402,11 +413,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void TryCommit()
+    private void TryCommit(bool force)
     {
         try
         {
-            if (connection == null) Attach();
+            if (connection == null)
+            {
+                // A save a frame must not mean an open a frame on a disk that refuses it.
+                long now = Environment.TickCount64;
+                if (now < nextAttachTicks && !force) return;
+                nextAttachTicks = now + (long)RetryInterval.TotalMilliseconds;
+                Attach();
+            }
             using (var tx = connection!.BeginTransaction())
             {
                 upsert!.Transaction = tx;
@@ -419,6 +437,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                         delete.ExecuteNonQuery();
                         continue;
                     }
+                    // An unreadable value is only ever found in the file; the file already holds it.
+                    if (value.Kind == StoreKind.Other) continue;
                     upsertKey!.Value = key;
                     upsertValue!.SqliteType = value.Kind switch
                     {
@@ -526,7 +546,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             Log.Warning($"Store: backup to {final} failed: {e.Message}");
             TryDelete(temp);
-            TryDelete(temp + "-journal");
+            foreach (var suffix in SideFileSuffixes) TryDelete(temp + suffix);
             return;
         }
 
@@ -552,8 +572,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             foreach (var path in Directory.EnumerateFiles(backupFolder))
             {
                 var name = Path.GetFileName(path);
-                if (name.EndsWith(".db.tmp", StringComparison.Ordinal) || name.EndsWith(".db.tmp-journal", StringComparison.Ordinal))
-                    TryDelete(path);
+                if (name.Contains(".db.tmp", StringComparison.Ordinal)) TryDelete(path); // with its -journal, -wal or -shm
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -592,9 +611,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    // Which side files were there before opening touched anything (the constructor only).
+    private readonly bool[] sideFilesBefore = new bool[SideFileSuffixes.Length];
+
     private (SqliteConnection?, StoreOpenReport) OpenOrRecover()
     {
-        var sideFilesBefore = new bool[SideFileSuffixes.Length];
         for (int i = 0; i < SideFileSuffixes.Length; i++) sideFilesBefore[i] = File.Exists(dbPath + SideFileSuffixes[i]);
         var result = OpenOrRecoverCore();
         if (result.Item1 == null)
@@ -710,6 +731,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         values.Clear();
         string? corruptPath = null;
+        // What the reading attempts made (a -shm, an empty log) is not part of the store as found.
+        for (int i = 0; i < SideFileSuffixes.Length; i++)
+            if (!sideFilesBefore[i]) TryDeleteIfEmptyOrShm(dbPath + SideFileSuffixes[i]);
         bool anything = File.Exists(dbPath);
         foreach (var suffix in SideFileSuffixes) anything |= File.Exists(dbPath + suffix);
         if (anything)
@@ -868,7 +892,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     case "integer":
                         long n = reader.GetInt64(2);
                         if (n is >= int.MinValue and <= int.MaxValue) values[key] = StoreValue.OfInt((int)n);
-                        else Log.Warning($"Store: key '{key}' holds {n}, out of range; ignored");
+                        else
+                        {
+                            // Kept as present but unreadable, so the game treats it as a damaged value, not a missing one.
+                            values[key] = StoreValue.Other;
+                            Log.Warning($"Store: key '{key}' holds {n}, beyond 32 bits; kept as unreadable");
+                        }
                         break;
                     case "real":
                         values[key] = StoreValue.OfFloat((float)reader.GetDouble(2));
@@ -877,7 +906,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                         values[key] = StoreValue.OfText(reader.GetString(2));
                         break;
                     default:
-                        Log.Warning($"Store: key '{key}' holds a {reader.GetString(1)} value; ignored");
+                        values[key] = StoreValue.Other;
+                        Log.Warning($"Store: key '{key}' holds a {reader.GetString(1)} value; kept as unreadable");
                         break;
                 }
             }

@@ -1,7 +1,10 @@
 namespace CucumberIdle.Engine.Sqlite;
 
-/// <summary>The kind of a stored value; <see cref="Deleted"/> marks a removed key in a snapshot.</summary>
-internal enum StoreKind : byte { Deleted, Int, Float, Text }
+/// <summary>
+/// The kind of a stored value; <see cref="Deleted"/> marks a removed key in a snapshot, <see cref="Other"/>
+/// a value found in the file that no getter reads (kept so the key still shows as present).
+/// </summary>
+internal enum StoreKind : byte { Deleted, Int, Float, Text, Other }
 
 /// <summary>
 /// One value of the store, kept unboxed so that setting a number and taking a snapshot allocate
@@ -27,6 +30,7 @@ internal readonly struct StoreValue
     public static StoreValue OfFloat(float value) => new(StoreKind.Float, BitConverter.SingleToInt32Bits(value), null);
     public static StoreValue OfText(string value) => new(StoreKind.Text, 0, value);
     public static readonly StoreValue Deleted = default;
+    public static readonly StoreValue Other = new(StoreKind.Other, 0, null);
 
     /// <summary>Same kind and same value; floats compare by bits, so -0 after 0 still counts as a change.</summary>
     public bool SameAs(in StoreValue other) =>

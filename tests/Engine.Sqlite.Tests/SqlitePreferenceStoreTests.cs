@@ -61,7 +61,42 @@ public sealed class SqlitePreferenceStoreTests
                     break;
             }
             Assert.Equal(sqlKind, StoreFolder.Query(folder.DbPath, $"SELECT typeof(v) FROM kv WHERE k = '{key}'"));
+            Assert.Equal(value switch { int => StoredKind.Int, float => StoredKind.Float, _ => StoredKind.Text }, reopened.KindOf(key));
         }
+        Assert.Equal(StoredKind.None, reopened.KindOf("never.set"));
+    }
+
+    [Fact]
+    public void Values_no_getter_reads_are_present_as_unreadable_and_stay_in_the_file_until_replaced()
+    {
+        using var folder = new StoreFolder();
+        using (var store = folder.Open()) store.SetInt("plain", 1);
+        using (var c = new SqliteConnection($"Data Source={folder.DbPath};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "INSERT INTO kv VALUES ('null', NULL), ('blob', x'00ff'), ('big', 5000000000), ('small', -5000000000)";
+            cmd.ExecuteNonQuery();
+        }
+
+        using (var store = folder.Open())
+        {
+            foreach (var key in new[] { "null", "blob", "big", "small" })
+            {
+                Assert.True(store.HasKey(key), key);
+                Assert.Equal(StoredKind.Other, store.KindOf(key));
+                Assert.Equal((-1, -1f, "none"), (store.GetInt(key, -1), store.GetFloat(key, -1f), store.GetString(key, "none")));
+            }
+            store.SetInt("plain", 2);
+            store.SetInt("big", 7);
+            store.Persist();
+            store.Flush();
+        }
+
+        Assert.Equal(7L, StoreFolder.Query(folder.DbPath, "SELECT v FROM kv WHERE k = 'big'"));
+        Assert.Equal(-5000000000L, StoreFolder.Query(folder.DbPath, "SELECT v FROM kv WHERE k = 'small'"));
+        Assert.Equal("null", StoreFolder.Query(folder.DbPath, "SELECT typeof(v) FROM kv WHERE k = 'null'"));
+        Assert.Equal("blob", StoreFolder.Query(folder.DbPath, "SELECT typeof(v) FROM kv WHERE k = 'blob'"));
     }
 
     [Fact]
@@ -104,9 +139,15 @@ public sealed class SqlitePreferenceStoreTests
         first.SetInt("coins", 7);
         first.Persist();
 
+        first.Flush();
+        // The running copy is in the middle of writing a backup: the refused start leaves it alone.
+        var inProgress = Path.Combine(folder.BackupPath, "prefs-20250301T121000Z.db.tmp");
+        File.WriteAllBytes(inProgress, [1, 2, 3]);
+
         var refused = Assert.Throws<StoreLockedException>(() => folder.Open());
         Assert.Equal(folder.Path, refused.DataFolder);
         Assert.Equal(7, first.GetInt("coins"));
+        Assert.True(File.Exists(inProgress));
 
         first.Dispose();
         using var second = folder.Open();

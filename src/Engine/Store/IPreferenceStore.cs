@@ -7,7 +7,15 @@ namespace CucumberIdle.Engine;
 /// </summary>
 public interface IPreferenceStore
 {
+    /// <summary>Whether the key holds anything, a value of a kind the store does not keep included.</summary>
     bool HasKey(string key);
+
+    /// <summary>
+    /// The kind of value a key holds. A getter of another kind returns its default, so a loader that
+    /// must not lose a value asks this first.
+    /// </summary>
+    StoredKind KindOf(string key);
+
     int GetInt(string key, int defaultValue = 0);
     float GetFloat(string key, float defaultValue = 0f);
     string GetString(string key, string defaultValue = "");
@@ -37,6 +45,18 @@ public interface IPreferenceStore
 
     /// <summary>What happened when the store was opened: a restore from a backup, for example.</summary>
     StoreOpenReport OpenReport { get; }
+}
+
+/// <summary>What a key of the store holds.</summary>
+public enum StoredKind
+{
+    /// <summary>Nothing: the key is absent.</summary>
+    None,
+    Int,
+    Float,
+    Text,
+    /// <summary>Something none of the getters can read: a NULL, a blob, an integer beyond 32 bits.</summary>
+    Other,
 }
 
 /// <summary>How the store came up, for the notice the player sees once.</summary>

@@ -20,6 +20,20 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public List<string> PreservedReasons { get; } = new();
 
     public bool HasKey(string key) => values.ContainsKey(key);
+
+    /// <summary>Every key held, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    public StoredKind KindOf(string key) => !values.TryGetValue(key, out var v) ? StoredKind.None : v switch
+    {
+        int => StoredKind.Int,
+        float => StoredKind.Float,
+        string => StoredKind.Text,
+        _ => StoredKind.Other,
+    };
+
+    /// <summary>Puts a value none of the getters reads under a key, as a damaged desktop store can hold one.</summary>
+    public void SetUnreadable(string key) => values[key] = new object();
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;

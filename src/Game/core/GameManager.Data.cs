@@ -225,8 +225,10 @@ public partial class GameManager
         // No fever end saved means no game saved: accumulation starts now.
         if (!store.HasKey(Constants.KEYS.FERVER_END_TIME)) lastDateTime = World.Current.Clock.UtcNow;
 
-        if (bgmAudioSource != null) bgmAudioSource.Volume = store.GetFloat(Constants.KEYS.BGM_VOLUME, Constants.DEFAULT_VOLUME);
-        if (seAudioSource != null) seAudioSource.Volume = store.GetFloat(Constants.KEYS.SE_VOLUME, Constants.DEFAULT_VOLUME);
+        float bgm = ReadVolume(store, Constants.KEYS.BGM_VOLUME, load);
+        float se = ReadVolume(store, Constants.KEYS.SE_VOLUME, load);
+        if (bgmAudioSource != null) bgmAudioSource.Volume = bgm;
+        if (seAudioSource != null) seAudioSource.Volume = se;
 
         saveRecoveryNotice = null;
         var failures = load.Failures;
@@ -237,6 +239,20 @@ public partial class GameManager
             if (failures.Count > 0) copy = PreserveStore(store, failures);
             saveRecoveryNotice = new SaveRecoveryNotice(failures.ToArray(), copy, report);
         }
+    }
+
+    /// <summary>
+    /// A volume of the settings. One stored as another kind is reported like any unreadable value
+    /// and its default written back, since only the settings screen saves volumes: otherwise every
+    /// start would report it again.
+    /// </summary>
+    private static float ReadVolume(IPreferenceStore store, string key, SaveLoad load)
+    {
+        var kind = store.KindOf(key);
+        if (kind is StoredKind.None or StoredKind.Float) return store.GetFloat(key, Constants.DEFAULT_VOLUME);
+        load.Fail(key, $"it holds {SaveForms.Describe(kind)}, not {SaveForms.Describe(StoredKind.Float)}");
+        store.SetFloat(key, Constants.DEFAULT_VOLUME);
+        return Constants.DEFAULT_VOLUME;
     }
 
     /// <summary>Ids added to the tables since the map was saved are added as not met / not owned; ids gone from the tables stay.</summary>

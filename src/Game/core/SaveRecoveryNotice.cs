@@ -2,8 +2,11 @@ using CucumberIdle.Engine;
 
 namespace CucumberIdle.Game;
 
-/// <summary>One saved value that could not be read and took its default instead.</summary>
-public sealed record SaveValueFailure(string Key, string Problem);
+/// <summary>
+/// One saved value that could not be read and took its default instead, or (<paramref name="Clamped"/>)
+/// that was outside what the tables allow and was brought to the nearest allowed value.
+/// </summary>
+public sealed record SaveValueFailure(string Key, string Problem, bool Clamped = false);
 
 /// <summary>
 /// What loading had to repair, for the notice the player sees once: the values that took their

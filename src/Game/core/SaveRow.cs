@@ -20,10 +20,21 @@ internal abstract class SaveRow(string key)
 
     /// <summary>Writes the field into the store (without persisting).</summary>
     public abstract void Save(IPreferenceStore store);
+
+    /// <summary>
+    /// Looks at the value in <paramref name="store"/> without touching the field: adds what would
+    /// have to be repaired (unreadable, outside its table, an unknown id) to <paramref name="problems"/>.
+    /// </summary>
+    public abstract void Check(IPreferenceStore store, List<string> problems);
 }
 
-/// <summary>A saved value of type <typeparamref name="T"/> in a static field of the game.</summary>
-internal sealed class SaveRow<T>(string key, Func<T> get, Action<T> set, T initial, Func<T> missing, SaveForm<T> form, Func<T, T>? settle = null)
+/// <summary>
+/// A saved value of type <typeparamref name="T"/> in a static field of the game. <paramref name="settle"/>
+/// fits a value read (or defaulted) to the tables; <paramref name="range"/> brings one outside what the
+/// tables allow back into it, which the notice reports like an unreadable value.
+/// </summary>
+internal sealed class SaveRow<T>(string key, Func<T> get, Action<T> set, T initial, Func<T> missing, SaveForm<T> form,
+    Func<T, T>? settle = null, SaveRange? range = null, Func<T, string?>? verify = null)
     : SaveRow(key)
 {
     public override void Reset()
@@ -41,16 +52,46 @@ internal sealed class SaveRow<T>(string key, Func<T> get, Action<T> set, T initi
         T value = fallback;
         if (store.HasKey(Key))
         {
-            if (form.TryRead(store, Key, fallback, out var read, out var problem)) value = read;
+            // A value of another kind would read as the getter's default and be saved over: it is as
+            // unreadable as a broken one.
+            var kind = store.KindOf(Key);
+            if (kind != form.Kind) load.Fail(Key, $"it holds {SaveForms.Describe(kind)}, not {SaveForms.Describe(form.Kind)}");
+            else if (form.TryRead(store, Key, fallback, out var read, out var problem))
+            {
+                value = read;
+                if (range != null && value is int number && range.Bring(number, out int inRange, out var outside))
+                {
+                    load.Clamp(Key, outside);
+                    value = (T)(object)inRange;
+                }
+            }
             else load.Fail(Key, problem);
         }
         set(settle != null ? settle(value) : value);
     }
 
     public override void Save(IPreferenceStore store) => form.Write(store, Key, get());
+
+    public override void Check(IPreferenceStore store, List<string> problems)
+    {
+        if (!store.HasKey(Key)) return;
+        var kind = store.KindOf(Key);
+        if (kind != form.Kind)
+        {
+            problems.Add($"{Key}: it holds {SaveForms.Describe(kind)}, not {SaveForms.Describe(form.Kind)}");
+            return;
+        }
+        if (!form.TryRead(store, Key, missing(), out var value, out var problem))
+        {
+            problems.Add($"{Key}: {problem}");
+            return;
+        }
+        if (range != null && value is int number && range.Bring(number, out _, out var outside)) problems.Add($"{Key}: {outside}");
+        if (verify?.Invoke(value) is { } wrong) problems.Add($"{Key}: {wrong}");
+    }
 }
 
-/// <summary>Collects the saved values that could not be read while loading, for the notice.</summary>
+/// <summary>Collects the saved values that could not be read, or were outside their tables, while loading, for the notice.</summary>
 internal sealed class SaveLoad
 {
     public List<SaveValueFailure> Failures { get; } = new();
@@ -60,6 +101,26 @@ internal sealed class SaveLoad
         Failures.Add(new SaveValueFailure(key, problem));
         Log.Error($"Saved value '{key}' could not be read ({problem}); it takes its default.");
     }
+
+    public void Clamp(string key, string problem)
+    {
+        Failures.Add(new SaveValueFailure(key, problem, Clamped: true));
+        Log.Error($"Saved value '{key}' is out of range ({problem}); it is brought into range.");
+    }
+}
+
+/// <summary>The values a saved integer may take, given by the tables loaded before it.</summary>
+internal sealed class SaveRange(Func<(int Min, int Max)> bounds)
+{
+    /// <summary>True with the nearest allowed value and what was wrong when <paramref name="value"/> is outside.</summary>
+    public bool Bring(int value, out int inRange, out string problem)
+    {
+        var (min, max) = bounds();
+        if (max < min) max = min;
+        inRange = Math.Clamp(value, min, max);
+        problem = inRange == value ? "" : $"{value} is outside {min}..{max}; set to {inRange}";
+        return inRange != value;
+    }
 }
 
 /// <summary>
@@ -68,6 +129,9 @@ internal sealed class SaveLoad
 /// </summary>
 internal abstract class SaveForm<T>
 {
+    /// <summary>The kind of store value this form writes and reads.</summary>
+    public abstract StoredKind Kind { get; }
+
     /// <summary>Reads the stored value; false with the problem when it cannot be read.</summary>
     public abstract bool TryRead(IPreferenceStore store, string key, T fallback, out T value, out string problem);
 
@@ -79,9 +143,21 @@ internal abstract class SaveForm<T>
 /// <summary>The stored forms of the saved game.</summary>
 internal static class SaveForms
 {
+    /// <summary>A store kind in words, for the log.</summary>
+    public static string Describe(StoredKind kind) => kind switch
+    {
+        StoredKind.Int => "an integer",
+        StoredKind.Float => "a real number",
+        StoredKind.Text => "text",
+        StoredKind.None => "nothing",
+        _ => "a value of no readable kind (NULL, a blob or an integer beyond 32 bits)",
+    };
+
     /// <summary>An integer, stored as an integer.</summary>
     public sealed class Int : SaveForm<int>
     {
+        public override StoredKind Kind => StoredKind.Int;
+
         public override bool TryRead(IPreferenceStore store, string key, int fallback, out int value, out string problem)
         {
             value = store.GetInt(key, fallback);
@@ -95,6 +171,8 @@ internal static class SaveForms
     /// <summary>A flag, stored as the integer 1 or 0; only exactly 1 reads as true.</summary>
     public sealed class Flag : SaveForm<bool>
     {
+        public override StoredKind Kind => StoredKind.Int;
+
         public override bool TryRead(IPreferenceStore store, string key, bool fallback, out bool value, out string problem)
         {
             value = store.GetInt(key, fallback ? 1 : 0) == 1;
@@ -108,6 +186,8 @@ internal static class SaveForms
     /// <summary>A 64-bit integer, stored as decimal text (the store's integers are 32 bits).</summary>
     public sealed class DecimalText : SaveForm<long>
     {
+        public override StoredKind Kind => StoredKind.Text;
+
         private long last;
         private string? text;
 
@@ -139,6 +219,8 @@ internal static class SaveForms
     /// <summary>A date-time, stored as the decimal text of <see cref="BinaryDate"/>.</summary>
     public sealed class Date : SaveForm<DateTime>
     {
+        public override StoredKind Kind => StoredKind.Text;
+
         private long binary;
         private string? text;
 
@@ -175,6 +257,8 @@ internal static class SaveForms
     /// <summary>An id → flag map, stored as the Base64 text of <see cref="MapCodec"/>.</summary>
     public sealed class FlagMap : SaveForm<Dictionary<int, bool>>
     {
+        public override StoredKind Kind => StoredKind.Text;
+
         private readonly EncodedMapCache cache = new();
 
         public override bool TryRead(IPreferenceStore store, string key, Dictionary<int, bool> fallback, out Dictionary<int, bool> value, out string problem)
@@ -202,6 +286,8 @@ internal static class SaveForms
     /// <summary>An id → count map, stored as the Base64 text of <see cref="MapCodec"/>.</summary>
     public sealed class CountMap : SaveForm<Dictionary<int, int>>
     {
+        public override StoredKind Kind => StoredKind.Text;
+
         private readonly EncodedMapCache cache = new();
 
         public override bool TryRead(IPreferenceStore store, string key, Dictionary<int, int> fallback, out Dictionary<int, int> value, out string problem)

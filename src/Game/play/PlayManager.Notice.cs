@@ -8,7 +8,23 @@ public partial class PlayManager
     /// <summary>What the player calls each part of the save.</summary>
     private static readonly Dictionary<string, string> SaveParts = new()
     {
+        [Constants.KEYS.TOTAL] = "しゅうかくした数",
         [Constants.KEYS.MONEY] = "おかね",
+        [Constants.KEYS.FERVER_LEVEL] = "フィーバーのレベル",
+        [Constants.KEYS.SPEED_LEVEL] = "はやさのレベル",
+        [Constants.KEYS.AMOUNT_LEVEL] = "しゅうかくのレベル",
+        [Constants.KEYS.STACK_LEVEL] = "ストックのレベル",
+        [Constants.KEYS.TREE_LEVEL] = "世界樹のレベル",
+        [Constants.KEYS.TREE_EXP] = "世界樹の育ち",
+        [Constants.KEYS.EQUIPMENT_RELIC_1] = "左のおそなえ",
+        [Constants.KEYS.EQUIPMENT_RELIC_2] = "右のおそなえ",
+        [Constants.KEYS.STACK_ORB] = "ストックのきゅうり",
+        [Constants.KEYS.CURRENT_ORB] = "畑のきゅうりの数",
+        [Constants.KEYS.IS_AVAILABLE_RESUME_BONUS] = "おかえりボーナス",
+        [Constants.KEYS.IS_SHOWED_HELP_SCENE] = "あそびかたを見た記録",
+        [Constants.KEYS.IS_GAME_CLEARED] = "クリアの記録",
+        [Constants.KEYS.BGM_VOLUME] = "BGMの音量",
+        [Constants.KEYS.SE_VOLUME] = "効果音の音量",
         [Constants.KEYS.TIME] = "きゅうりがたまった時刻",
         [Constants.KEYS.FERVER_END_TIME] = "フィーバーの終わる時刻",
         [Constants.KEYS.CHARACTER_UNLOCK] = "であったきゅうりの記録",
@@ -45,20 +61,29 @@ public partial class PlayManager
                 ? "セーブデータが見つからず、読めるバックアップもなかったため、はじめからになりました。"
                 : "セーブデータがこわれていて、読めるバックアップもなかったため、はじめからになりました。");
         }
-        if (notice.FailedValues.Count > 0)
-        {
-            if (sb.Length > 0) sb.Append('\n');
-            sb.Append("セーブデータの一部（");
-            for (int i = 0; i < notice.FailedValues.Count; i++)
-            {
-                if (i > 0) sb.Append('、');
-                string key = notice.FailedValues[i].Key;
-                sb.Append(SaveParts.TryGetValue(key, out var part) ? part : key);
-            }
-            sb.Append("）が読めなかったため、はじめの状態にもどしました。");
-        }
+        AppendParts(sb, notice.FailedValues, clamped: false, "）が読めなかったため、はじめの状態にもどしました。");
+        AppendParts(sb, notice.FailedValues, clamped: true, "）がありえない値だったため、いちばん近い値になおしました。");
         string? copy = notice.PreservedCopyPath ?? notice.StoreReport.CorruptCopyPath;
         if (copy != null) sb.Append("\nもとのデータは次の場所に保管しています：\n").Append(copy);
         return sb.ToString();
+    }
+
+    // One sentence for the values that took their defaults, one for those brought into range.
+    private static void AppendParts(StringBuilder sb, IReadOnlyList<SaveValueFailure> values, bool clamped, string ending)
+    {
+        bool any = false;
+        foreach (var value in values)
+        {
+            if (value.Clamped != clamped) continue;
+            if (!any)
+            {
+                if (sb.Length > 0) sb.Append('\n');
+                sb.Append("セーブデータの一部（");
+                any = true;
+            }
+            else sb.Append('、');
+            sb.Append(SaveParts.TryGetValue(value.Key, out var part) ? part : value.Key);
+        }
+        if (any) sb.Append(ending);
     }
 }

@@ -9,7 +9,7 @@ namespace CucumberIdle.Game;
 /// and what a player does with them there (save the picture, copy the text, open the folder it
 /// was saved in, post it). A target the machine cannot serve has no button.
 /// </summary>
-public class SharePanel : Component
+public class SharePanel : Component, IClosesOnEscape
 {
     public const string PrefabPath = "Prefabs/SharePanel";
     public const string SavedMessage = "ほぞんしました：";
@@ -26,8 +26,11 @@ public class SharePanel : Component
     public GameObject folderButton = null!;
     public GameObject postButton = null!;
 
-    /// <summary>The panel on screen, if one is open.</summary>
-    public static SharePanel? Current { get; private set; }
+    private static SharePanel? current;
+
+    /// <summary>The panel on screen in the current world, if one is open (a world left behind by a test or a restart has none).</summary>
+    public static SharePanel? Current =>
+        current != null && !current.IsDestroyed && World.HasCurrent && ReferenceEquals(current.World, World.Current) ? current : null;
 
     public string Text { get; private set; } = "";
     public string ImagePath { get; private set; } = "";
@@ -38,11 +41,11 @@ public class SharePanel : Component
     public static SharePanel Show(string text, string url, string imagePath)
     {
         var world = World.Current;
-        if (Current != null && !Current.IsDestroyed && Current.World == world) Current.Close();
+        Current?.Close();
         var root = world.Instantiate(PrefabPath, null);
         var panel = root.GetComponent<SharePanel>() ?? throw new InvalidOperationException($"'{PrefabPath}' has no share panel.");
         panel.Open(text, imagePath);
-        Current = panel;
+        current = panel;
         return panel;
     }
 
@@ -71,7 +74,8 @@ public class SharePanel : Component
                 return;
             }
             SavedPath = saved;
-            statusText.Value = SavedMessage + saved;
+            // The file's name says enough; the folder opens with the button that now appears.
+            statusText.Value = SavedMessage + Path.GetFileName(saved);
             folderButton.SetActive(targets.CanOpenFolder);
         }));
     }
@@ -104,13 +108,15 @@ public class SharePanel : Component
 
     public void Close()
     {
-        if (Current == this) Current = null;
+        if (current == this) current = null;
         if (!GameObject.IsDestroyed) World.Destroy(GameObject);
     }
 
+    public void CloseOnEscape() => Close();
+
     protected override void OnDestroy()
     {
-        if (Current == this) Current = null;
+        if (current == this) current = null;
     }
 
     private static IEnumerator WaitAFrameThenPost()

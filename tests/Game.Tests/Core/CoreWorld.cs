@@ -28,7 +28,13 @@ internal sealed class CoreWorld : IDisposable
 
     public const string Attributes = """[ { "id": 1, "name": "水", "asset": "Textures/a1" } ]""";
 
-    public const string Levels = """[ { "level": 1, "rate": 4, "amount": 20 }, { "level": 2, "rate": 49.9, "amount": 30 } ]""";
+    // Ten rows, so that saved levels up to 10 are inside every track.
+    public const string Levels = """
+        [ { "level": 1, "rate": 4, "amount": 20 }, { "level": 2, "rate": 49.9, "amount": 30 },
+          { "level": 3, "rate": 3, "amount": 40 }, { "level": 4, "rate": 3, "amount": 50 }, { "level": 5, "rate": 3, "amount": 60 },
+          { "level": 6, "rate": 2, "amount": 70 }, { "level": 7, "rate": 2, "amount": 80 }, { "level": 8, "rate": 2, "amount": 90 },
+          { "level": 9, "rate": 1, "amount": 100 }, { "level": 10, "rate": 1, "amount": 110 } ]
+        """;
 
     public const string Buffs = """
         [

@@ -71,7 +71,7 @@ public sealed class ShareAndLinkTests
 
         share.Host.Click(Panel + "/Buttons/SaveButton");
         Assert.Equal([panel.ImagePath], share.Targets.Saved);
-        Assert.Equal(SharePanel.SavedMessage + "/home/p/Pictures/cucumber-idle-1.png", share.Host.TextOf(Panel + "/StatusText"));
+        Assert.Equal(SharePanel.SavedMessage + "cucumber-idle-1.png", share.Host.TextOf(Panel + "/StatusText"));
 
         share.Host.Click(Panel + "/Buttons/FolderButton");
         Assert.Equal(["/home/p/Pictures"], share.Targets.OpenedFolders);
@@ -82,6 +82,22 @@ public sealed class ShareAndLinkTests
 
         share.Host.Click(Panel + "/CloseButton");
         Assert.False(share.Host.Exists("SharePanel"));
+    }
+
+    [Fact]
+    public void Esc_closes_the_share_panel_before_the_screen_under_it()
+    {
+        using var share = ShareWorld.Start();
+        OpenPanelFromCollection(share);
+
+        share.Host.PressKey(Key.Escape);
+        share.Host.Step();
+        Assert.False(share.Host.Exists("SharePanel"));
+        Assert.Contains(CollectionManager.SceneName, share.Host.LoadedSceneNames);
+
+        share.Host.PressKey(Key.Escape);
+        share.Host.Step();
+        Assert.DoesNotContain(CollectionManager.SceneName, share.Host.LoadedSceneNames);
     }
 
     [Theory]
