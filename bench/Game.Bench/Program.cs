@@ -49,14 +49,14 @@ if (args.Length > 0 && args[0] == "soak")
     Soak.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 4);
     return;
 }
-// "seed DIR [orbs] [stack] [fever]" writes a mid-game save into a desktop data folder, for looking
+// "seed DIR [orbs] [stack] [fever|calm] [unmet]" writes a mid-game save into a desktop data folder, for looking
 // at the window and for measuring the whole process under a virtual display.
 if (args.Length > 1 && args[0] == "seed")
 {
     using var store = new SqlitePreferenceStore(args[1], new SystemClock());
     var now = new SystemClock().UtcNow;
     SavedGames.Write(store, args.Length > 2 ? int.Parse(args[2]) : 100, args.Length > 3 ? int.Parse(args[3]) : 20,
-        args.Length > 4 && args[4] == "fever", now);
+        args.Length > 4 && args[4] == "fever", now, args.Length > 5 ? int.Parse(args[5]) : 0);
     store.Flush();
     Console.WriteLine($"Saved a mid-game state in {args[1]}.");
     return;

@@ -7,8 +7,8 @@ public static class SavedGames
 {
     public static readonly DateTime Now = new(2026, 7, 1, 9, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Writes the save into a store.</summary>
-    public static void Write(IPreferenceStore store, int orbs, int stack, bool ferver, DateTime now)
+    /// <summary>Writes the save into a store; the first <paramref name="unmet"/> characters are not met yet (their orbs carry the NEW badge).</summary>
+    public static void Write(IPreferenceStore store, int orbs, int stack, bool ferver, DateTime now, int unmet = 0)
     {
         store.SetInt(Constants.KEYS.IS_SHOWED_HELP_SCENE, 1);
         store.SetString(Constants.KEYS.TIME, BinaryDate.ToBinary(now).ToString());
@@ -23,7 +23,7 @@ public static class SavedGames
         store.SetInt(Constants.KEYS.EQUIPMENT_RELIC_1, 4);
         store.SetInt(Constants.KEYS.EQUIPMENT_RELIC_2, 11);
         var met = new Dictionary<int, bool>();
-        for (int id = 1; id <= 42; id++) met[id] = id != 41;
+        for (int id = 1; id <= 42; id++) met[id] = id != 41 && id > unmet;
         store.SetString(Constants.KEYS.CHARACTER_UNLOCK, GameManager.Serialize(met));
         // The two offered relics are owned, and a handful of others.
         var owned = new Dictionary<int, bool>();

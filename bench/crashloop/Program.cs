@@ -9,12 +9,32 @@ return args switch
 {
     ["child", var folder] => Child(folder),
     ["parent", var kills, var folder] => Parent(int.Parse(kills), folder),
+    ["check", var folder, var key] => Check(folder, key),
     _ => Usage(),
 };
 
+// After a killed run of the real game: the store must pass its check as found and open without a
+// restore. Prints "ok <value of key>" or what was wrong.
+static int Check(string folder, string key)
+{
+    string check;
+    using (var c = new SqliteConnection($"Data Source={Path.Combine(folder, SqlitePreferenceStore.FileName)};Mode=ReadOnly;Pooling=False"))
+    {
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA integrity_check";
+        check = (string)cmd.ExecuteScalar()!;
+    }
+    using var store = new SqlitePreferenceStore(folder, new SystemClock());
+    var report = store.OpenReport;
+    bool clean = check == "ok" && report == StoreOpenReport.Clean;
+    Console.WriteLine(clean ? $"ok {store.GetInt(key)}" : $"integrity '{check}', report {report}");
+    return clean ? 0 : 1;
+}
+
 static int Usage()
 {
-    Console.Error.WriteLine("usage: child <folder> | parent <kills> <folder>");
+    Console.Error.WriteLine("usage: child <folder> | parent <kills> <folder> | check <folder> <key>");
     return 2;
 }
 

@@ -5,41 +5,82 @@ namespace CucumberIdle.Desktop;
 /// <summary>
 /// The log as a text file in the data folder. The previous file is kept beside it as ".old": at
 /// each start, and whenever the file reaches its size limit, so that a game left open for weeks
-/// still has its latest lines on disk.
+/// still has its latest lines on disk. Lines written before the file is opened wait in memory:
+/// the game opens its log only once it holds the save folder, so that a second copy, turned
+/// away, never rotates the running copy's file.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
     public const long DefaultMaxBytes = 4 * 1024 * 1024;
+    /// <summary>Lines kept while the file is not open yet; a start says far fewer.</summary>
+    private const int MaxWaitingLines = 1000;
 
     private readonly object gate = new();
     private readonly IClock clock;
     private readonly long maxBytes;
+    private readonly List<string> waiting = new();
     private StreamWriter? writer;
     private long written;
+    private bool opened;
 
-    private LogFile(string path, StreamWriter writer, IClock clock, long maxBytes)
+    private LogFile(IClock clock, long maxBytes)
     {
-        Path = path;
-        this.writer = writer;
         this.clock = clock;
         this.maxBytes = maxBytes;
     }
 
-    public string Path { get; }
+    /// <summary>The file, once opened.</summary>
+    public string? Path { get; private set; }
+
+    /// <summary>Whether <see cref="Discard"/> was called: this log will never reach a file.</summary>
+    public bool Discarded { get; private set; }
+
+    /// <summary>A log that keeps its lines in memory until <see cref="Open"/>.</summary>
+    public static LogFile Buffered(IClock clock, long maxBytes = DefaultMaxBytes) => new(clock, maxBytes);
 
     /// <summary>Opens a fresh log, or returns null (the console still has the lines) when the folder cannot be written.</summary>
     public static LogFile? TryOpen(string folder, string name, IClock clock, long maxBytes = DefaultMaxBytes)
     {
-        try
+        var log = new LogFile(clock, maxBytes);
+        if (log.Open(folder, name)) return log;
+        log.Dispose();
+        return null;
+    }
+
+    /// <summary>Starts the file (keeping the previous one as ".old") and writes the lines that waited; false when the folder cannot be written.</summary>
+    public bool Open(string folder, string name)
+    {
+        lock (gate)
         {
-            Directory.CreateDirectory(folder);
-            var path = System.IO.Path.Combine(folder, name);
-            return new LogFile(path, Fresh(path), clock, maxBytes);
+            if (opened || Discarded) return writer != null;
+            opened = true;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var path = System.IO.Path.Combine(folder, name);
+                writer = Fresh(path);
+                Path = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                waiting.Clear();
+                // The console still gets it.
+                Log.Warning($"No log file in {folder}: {e.Message}");
+                return false;
+            }
+            foreach (var line in waiting) WriteLine(line);
+            waiting.Clear();
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    }
+
+    /// <summary>Drops the waiting lines; nothing is ever written to a file.</summary>
+    public void Discard()
+    {
+        lock (gate)
         {
-            Log.Warning($"No log file in {folder}: {e.Message}");
-            return null;
+            Discarded = true;
+            waiting.Clear();
         }
     }
 
@@ -54,24 +95,34 @@ public sealed class LogFile : IDisposable
     {
         lock (gate)
         {
-            try
+            var line = $"{clock.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
+            if (!opened)
             {
-                if (writer == null) return;
-                if (written > maxBytes)
-                {
-                    writer.Dispose();
-                    writer = null;
-                    writer = Fresh(Path);
-                    written = 0;
-                }
-                var line = $"{clock.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";
-                writer.WriteLine(line);
-                written += line.Length + 1;
+                if (!Discarded && waiting.Count < MaxWaitingLines) waiting.Add(line);
+                return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            WriteLine(line);
+        }
+    }
+
+    private void WriteLine(string line)
+    {
+        try
+        {
+            if (writer == null || Path == null) return;
+            if (written > maxBytes)
             {
-                // A full disk must not stop the game; the console still gets the line.
+                writer.Dispose();
+                writer = null;
+                writer = Fresh(Path);
+                written = 0;
             }
+            writer.WriteLine(line);
+            written += line.Length + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk must not stop the game; the console still gets the line.
         }
     }
 
@@ -81,6 +132,8 @@ public sealed class LogFile : IDisposable
         {
             writer?.Dispose();
             writer = null;
+            opened = true; // nothing more waits
+            waiting.Clear();
         }
     }
 }

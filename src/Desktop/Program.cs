@@ -19,21 +19,44 @@ public sealed class DesktopOptions
 
     public Action<CapturedImage>? OnCaptured { get; init; }
 
-    /// <summary>Reads "--data-dir DIR" and "--size WxH".</summary>
+    /// <summary>Whether reminders go to the desktop; off, they only leave a log line (a test's window).</summary>
+    public bool Reminders { get; init; } = true;
+
+    /// <summary>Runs on the frame thread once the world is made, before its first frame (a test watches the play).</summary>
+    public Action<World>? OnStarted { get; init; }
+
+    /// <summary>Closing this closes the window as the player would.</summary>
+    public CancellationToken Stop { get; init; }
+
+    /// <summary>Reads "--data-dir DIR", "--size WxH" and "--frames N --capture FILE.png" (a screenshot after N frames, then exit).</summary>
     public static DesktopOptions Parse(string[] args)
     {
         string? data = null;
         (int, int)? size = null;
+        int? frames = null;
+        string? capture = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--data-dir" && i + 1 < args.Length) data = args[++i];
+            else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n >= 0) { frames = n; i++; }
+            else if (args[i] == "--capture" && i + 1 < args.Length) capture = args[++i];
             else if (args[i] == "--size" && i + 1 < args.Length)
             {
                 var parts = args[++i].Split('x', 'X');
                 if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w > 0 && h > 0) size = (w, h);
             }
         }
-        return new DesktopOptions { DataFolder = data, WindowSize = size };
+        Action<CapturedImage>? captured = null;
+        if (capture != null)
+        {
+            frames ??= 60;
+            captured = image =>
+            {
+                using var file = File.Create(capture);
+                new StbImageWriteSharp.ImageWriter().WritePng(image.Rgba, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
+            };
+        }
+        return new DesktopOptions { DataFolder = data, WindowSize = size, Frames = frames, OnCaptured = captured };
     }
 }
 
@@ -52,9 +75,9 @@ public static class Program
         {
             return Run(DesktopOptions.Parse(args));
         }
-        catch (WindowUnavailableException e)
+        catch (WindowUnavailableException)
         {
-            Log.Error(e.ToString());
+            // Run has said why, on the terminal and in the log.
             return 2;
         }
     }
@@ -66,8 +89,11 @@ public static class Program
         var clock = new SystemClock();
         var dataFolder = options.DataFolder ?? DataFolder.Default();
         Log.WriteToConsole = true;
-        using var logFile = LogFile.TryOpen(dataFolder, LogFileName, clock);
-        var logSink = logFile != null ? Log.AddSink(logFile.Write) : null;
+        // Lines wait in memory until this copy holds the store: a second copy that is turned away
+        // must leave the running one's log file alone.
+        using var logFile = LogFile.Buffered(clock);
+        var logSink = Log.AddSink(logFile.Write);
+        using var closing = new CloseSignals();
         try
         {
             Log.Info($"Starting; data folder {dataFolder}.");
@@ -80,13 +106,18 @@ public static class Program
             }
             catch (StoreLockedException e)
             {
+                logFile.Discard();
                 Log.Warning(e.Message);
-                return ShowAlreadyRunning(assets);
+                return ShowAlreadyRunning(assets, closing, options.Stop);
             }
             catch (StoreUnavailableException e)
             {
                 Log.Error(e.Message);
-                return ShowMessage(assets, SaveFolderMessage.For(e.Fault, e.Path), 3);
+                return ShowMessage(assets, SaveFolderMessage.For(e.Fault, e.Path), 3, closing, options.Stop);
+            }
+            finally
+            {
+                if (!logFile.Discarded) logFile.Open(dataFolder, LogFileName);
             }
             using var ownedStore = sqlite;
             IPreferenceStore store = sqlite;
@@ -101,26 +132,32 @@ public static class Program
                 IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
                 DataFolder = dataFolder,
                 WindowSize = options.WindowSize,
-                LogPath = logFile?.Path,
+                LogPath = logFile.Path,
                 OnFatal = _ => FlushQuietly(store),
                 DescribeFault = e => e is MasterDataException ? e.Message : null,
             });
             using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
             using (host)
             {
+                // SIGTERM, SIGINT and the caller's token close the window the way the player does,
+                // so the same leaving and closing steps run.
+                closing.OnSignal = host.RequestClose;
+                using var stopping = options.Stop.Register(host.RequestClose);
                 var world = new World(clock, new SeededRandom(), store, assets, host.Audio);
                 world.FrameEnded += sqlite.MaybeBackup;
                 world.FrameEnded += reminders.Tick;
                 // A scripted run of a few frames (the window test) must not leave reminders on the desktop.
-                world.Services.Set<INotificationService>(options.Frames == null ? reminders : new NoNotificationService());
+                world.Services.Set<INotificationService>(options.Frames == null && options.Reminders ? reminders : new NoNotificationService());
                 world.Services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
                 using var ranking = new SqliteRankingStore(Path.Combine(dataFolder, SqlitePreferenceStore.FileName));
                 using var web = new HttpWebFormClient();
                 RegisterSharing(world, dataFolder, clock, ranking, web);
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
+                options.OnStarted?.Invoke(world);
                 if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
                 else host.Run(world);
+                closing.OnSignal = null;
                 // The closing steps: every value set since the last save (the day of the date check)
                 // goes to the disk with the rest, in one commit.
                 world.SaveStore();
@@ -131,9 +168,14 @@ public static class Program
             Log.Info("Closed.");
             return 0;
         }
+        catch (WindowUnavailableException e)
+        {
+            Log.Error(e.Message);
+            throw;
+        }
         finally
         {
-            logSink?.Dispose();
+            logSink.Dispose();
         }
     }
 
@@ -156,16 +198,20 @@ public static class Program
         return assets.TextureExists(path) ? Path.GetFullPath(assets.FilePath(path, ".png")) : null;
     }
 
-    private static int ShowAlreadyRunning(Assets assets) => ShowMessage(assets, AlreadyRunningMessage, 1);
+    private static int ShowAlreadyRunning(Assets assets, CloseSignals closing, CancellationToken stop) =>
+        ShowMessage(assets, AlreadyRunningMessage, 1, closing, stop);
 
-    /// <summary>A message in a window instead of the game (and on the console and in the log), then exit.</summary>
-    private static int ShowMessage(Assets assets, string message, int exitCode)
+    /// <summary>A message in a window instead of the game (and on the console and in the log), then exit; a signal closes it too.</summary>
+    private static int ShowMessage(Assets assets, string message, int exitCode, CloseSignals closing, CancellationToken stop)
     {
         Log.Error(message);
         try
         {
             using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, WindowClass = DesktopEntry.WindowClass, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
+            closing.OnSignal = host.RequestClose;
+            using var stopping = stop.Register(host.RequestClose);
             host.RunMessage(message);
+            closing.OnSignal = null;
         }
         catch (WindowUnavailableException e)
         {

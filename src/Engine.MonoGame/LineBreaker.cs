@@ -78,6 +78,7 @@ public static class LineBreaker
                 if (CanBreakBefore(text, i)) cut = i;
             }
             if (cut <= lineStart) cut = fit;
+            cut = AvoidShortLastLine(text, lineStart, cut, end, measure, maxWidth);
             int lineEnd = cut;
             while (lineEnd > lineStart && text[lineEnd - 1] == ' ') lineEnd--;
             lines.Add(new TextLine(lineStart, lineEnd - lineStart, measure(text, lineStart, lineEnd - lineStart)));
@@ -86,6 +87,29 @@ public static class LineBreaker
             if (lineStart >= end) return;
         }
     }
+
+    /// <summary>
+    /// When the rest after <paramref name="cut"/> would be a last line of one or two letters (a
+    /// lone "す。"), breaks a little earlier so that a few letters go down together: before a
+    /// word that starts with a kanji if there is one, else two letters back.
+    /// </summary>
+    private static int AvoidShortLastLine(string text, int lineStart, int cut, int end, Measure measure, float maxWidth)
+    {
+        int letters = 0;
+        for (int i = cut; i < end; i++)
+            if (text[i] != ' ' && "、。，．・：；？！…‥）」』】〕〉》’”!),.:;?%".IndexOf(text[i]) < 0) letters++;
+        if (letters == 0 || letters > 2 || measure(text, cut, end - cut) > maxWidth) return cut;
+        int best = -1;
+        for (int i = cut - 1; i >= cut - 5 && i > lineStart + (cut - lineStart) / 2; i--)
+        {
+            if (!CanBreakBefore(text, i) || measure(text, i, end - i) > maxWidth) continue;
+            if (best < 0 && i <= cut - 2) best = i;
+            if (IsKanji(text[i]) && !IsKanji(text[i - 1])) return i;
+        }
+        return best > 0 ? best : cut;
+    }
+
+    private static bool IsKanji(char c) => c >= 0x4E00 && c <= 0x9FFF || c >= 0x3400 && c <= 0x4DBF;
 
     /// <summary>Whether a line may end just before text[i].</summary>
     public static bool CanBreakBefore(string text, int i)

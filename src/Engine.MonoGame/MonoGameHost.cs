@@ -67,6 +67,7 @@ public sealed class MonoGameHost : Game
     private long nextDeadline;
     private long lastDrawTicks;
     private bool drawnOnce;
+    private volatile bool closeRequested;
     private bool firstPictureLogged;
 
     // Frames-then-capture mode for tests.
@@ -75,7 +76,7 @@ public sealed class MonoGameHost : Game
 
     // Pointer and keyboard state of the previous poll.
     private bool buttonWasDown;
-    private bool buttonsWatched;
+    private bool inputWatched;
     private NVector2 lastCanvasPointer;
     /// <summary>Canvas pixels between the points a sweep passes over.</summary>
     private const float SweepStep = 20f;
@@ -123,12 +124,29 @@ public sealed class MonoGameHost : Game
         if (!string.IsNullOrEmpty(options.WindowClass)) SdlWindow.TrySetWindowClass(options.WindowClass);
         try
         {
-            return new MonoGameHost(options);
+            var host = new MonoGameHost(options);
+            // Without a display SDL falls back to drawing off screen: the game would run on with no
+            // window anyone can see. Only a driver asked for by name is taken as meant.
+            var driver = SdlWindow.VideoDriver();
+            if (driver is "offscreen" or "dummy" && !string.Equals(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"), driver, StringComparison.OrdinalIgnoreCase))
+            {
+                host.Dispose();
+                throw new WindowUnavailableException(NoDisplayMessage());
+            }
+            return host;
         }
         catch (Exception e) when (e is not WindowUnavailableException)
         {
             throw new WindowUnavailableException($"The game window could not be created: {e.Message}", e);
         }
+    }
+
+    private static string NoDisplayMessage()
+    {
+        bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        string why = x || wayland ? "the display named in DISPLAY / WAYLAND_DISPLAY could not be reached" : "neither DISPLAY nor WAYLAND_DISPLAY is set";
+        return $"No display to open the game window on ({why}). Start the game on a desktop, or under a virtual display (xvfb-run).";
     }
 
     /// <summary>The sound backend, started when the host was made; <see cref="SilentAudio"/> without a device.</summary>
@@ -142,6 +160,12 @@ public sealed class MonoGameHost : Game
 
     /// <summary>Whether a frame has failed and the error screen is showing.</summary>
     public bool Faulted => errorText != null;
+
+    /// <summary>
+    /// Asks the window to close as if the player had closed it (the same leaving steps run); safe
+    /// from any thread, a signal handler say. Asked before the loop starts, it closes at its first frame.
+    /// </summary>
+    public void RequestClose() => closeRequested = true;
 
     /// <summary>Runs the world until the window is closed.</summary>
     public void Run(World world)
@@ -217,8 +241,11 @@ public sealed class MonoGameHost : Game
         base.Initialize();
         if (placement.X != int.MinValue && !graphics.IsFullScreen) Window.Position = new Point(placement.X, placement.Y);
         SdlWindow.TrySetMinimumSize(Window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        buttonsWatched = SdlWindow.TryWatchButtons();
+        SdlWindow.ClearInput();
+        inputWatched = SdlWindow.TryWatchInput();
         windowWatched = SdlWindowState.TryStart();
+        var b = Window.ClientBounds;
+        Log.Info($"Window open: {b.Width}x{b.Height} on {SdlWindow.VideoDriver() ?? "an unknown video driver"}.");
     }
 
     protected override void LoadContent()
@@ -256,6 +283,12 @@ public sealed class MonoGameHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (closeRequested)
+        {
+            closeRequested = false;
+            Exit();
+            return;
+        }
         WaitForDeadline();
         PollKeyboard();
         long now = clock.ElapsedTicks;
@@ -273,6 +306,7 @@ public sealed class MonoGameHost : Game
         else
         {
             // A still screen: nothing to run, keep the same cadence of waking.
+            while (inputWatched && SdlWindow.TryTakeInput(out _)) { }
             while (now >= nextDeadline) { nextDeadline += frameTicks; ran = 1; }
         }
         // Behind by more than the catch-up allows (a stall, a debugger): drop the rest rather than spiral.
@@ -463,66 +497,101 @@ public sealed class MonoGameHost : Game
 
     // ---- input ----
 
+    private const int ScancodeF11 = 68;
+    private static readonly NVector2 OffCanvas = new(100000f, 100000f);
+
     private void PollPointer()
     {
-        var input = world!.Input;
-        var mouse = Mouse.GetState(Window);
         var bounds = Window.ClientBounds;
         var box = Letterbox.Fit(bounds.Width, bounds.Height);
-        var window = new NVector2(mouse.X, mouse.Y);
-        bool inWindow = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height;
-        bool onCanvas = inWindow && box.Contains(window);
-        var pos = box.ToCanvas(window);
-        bool down = mouse.LeftButton == ButtonState.Pressed;
-        bool moved = mouse.Position != lastMouse;
-        lastMouse = mouse.Position;
-
-        if (moved && pressing)
+        if (!inputWatched)
         {
-            // A quick sweep covers a long way between two frames: pass over the points between, so
-            // that everything under the path is entered, not only what lies under each frame's end.
+            PollPointerState(box, bounds);
+            return;
+        }
+        // Every motion, press and release in the order SDL saw them, each where it happened.
+        while (SdlWindow.TryTakeInput(out var e))
+        {
+            switch (e.Kind)
+            {
+                case SdlInputKind.Motion: PointerAt(e.X, e.Y, box, bounds); break;
+                case SdlInputKind.ButtonDown: PointerDown(e.X, e.Y, box, bounds); break;
+                case SdlInputKind.ButtonUp: PointerUp(e.X, e.Y, box, bounds); break;
+                case SdlInputKind.Wheel:
+                    if (pointerOnCanvas) world!.Input.QueueScroll(lastCanvasPointer, e.Notches);
+                    break;
+                case SdlInputKind.Leave:
+                    // Out of the window with the button up: hover ends. A held press keeps
+                    // following the pointer (SDL goes on reporting it while the button is down).
+                    if (!pressing && pointerOnCanvas) world!.Input.QueueMove(OffCanvas);
+                    if (!pressing) pointerOnCanvas = false;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The pointer is at a window pixel: hover there or, with the button held, sweep there.</summary>
+    private void PointerAt(int x, int y, Letterbox box, Rectangle bounds)
+    {
+        var input = world!.Input;
+        var window = new NVector2(x, y);
+        bool onCanvas = x >= 0 && y >= 0 && x < bounds.Width && y < bounds.Height && box.Contains(window);
+        var pos = box.ToCanvas(window);
+        if (pressing)
+        {
+            if (pos == lastCanvasPointer) return;
+            // A quick sweep covers a long way between two events: pass over the points between, so
+            // that everything under the path is entered, not only what lies under each end.
             var from = lastCanvasPointer;
             float distance = NVector2.Distance(from, pos);
             int steps = Math.Min(32, (int)(distance / SweepStep));
             for (int i = 1; i <= steps; i++) input.QueueMove(NVector2.Lerp(from, pos, i / (float)(steps + 1)));
             input.QueueMove(pos);
         }
-        else if (moved && onCanvas) input.QueueMove(pos);
-        else if (moved && pointerOnCanvas && !pressing)
-            input.QueueMove(new NVector2(100000f, 100000f)); // off the canvas: hover ends
+        else if (onCanvas) input.QueueMove(pos);
+        else if (pointerOnCanvas) input.QueueMove(OffCanvas); // off the canvas: hover ends
         pointerOnCanvas = onCanvas;
-
-        if (buttonsWatched)
-        {
-            // Every press and release in the order SDL saw them, each where it happened.
-            while (SdlWindow.TryTakeButton(out bool isDown, out int bx, out int by))
-            {
-                var at = new NVector2(bx, by);
-                if (isDown && !pressing && box.Contains(at))
-                {
-                    input.QueuePress(box.ToCanvas(at));
-                    pressing = true;
-                }
-                else if (!isDown && pressing)
-                {
-                    input.QueueRelease(box.ToCanvas(at));
-                    pressing = false;
-                }
-            }
-        }
-        else if (down && !buttonWasDown && onCanvas)
-        {
-            input.QueuePress(pos);
-            pressing = true;
-        }
-        else if (!down && pressing)
-        {
-            // A press that began on the canvas always ends, wherever the button comes up.
-            input.QueueRelease(pos);
-            pressing = false;
-        }
-        buttonWasDown = down;
         lastCanvasPointer = pos;
+    }
+
+    private void PointerDown(int x, int y, Letterbox box, Rectangle bounds)
+    {
+        if (pressing) return;
+        bool inWindow = x >= 0 && y >= 0 && x < bounds.Width && y < bounds.Height;
+        var at = new NVector2(x, y);
+        if (!inWindow || !box.Contains(at)) return;
+        var pos = box.ToCanvas(at);
+        world!.Input.QueuePress(pos);
+        pressing = true;
+        pointerOnCanvas = true;
+        lastCanvasPointer = pos;
+    }
+
+    private void PointerUp(int x, int y, Letterbox box, Rectangle bounds)
+    {
+        if (!pressing) return;
+        // The way to where the button came up is swept first; then the press ends, wherever that is.
+        PointerAt(x, y, box, bounds);
+        world!.Input.QueueRelease(lastCanvasPointer);
+        pressing = false;
+    }
+
+    /// <summary>Where SDL's events cannot be had: the framework's state, read once a frame.</summary>
+    private void PollPointerState(Letterbox box, Rectangle bounds)
+    {
+        var input = world!.Input;
+        var mouse = Mouse.GetState(Window);
+        var window = new NVector2(mouse.X, mouse.Y);
+        bool inWindow = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < bounds.Width && mouse.Y < bounds.Height;
+        bool onCanvas = inWindow && box.Contains(window);
+        var pos = box.ToCanvas(window);
+        bool down = mouse.LeftButton == ButtonState.Pressed;
+        if (mouse.Position != lastMouse) PointerAt(mouse.X, mouse.Y, box, bounds);
+        lastMouse = mouse.Position;
+
+        if (down && !buttonWasDown && onCanvas) PointerDown(mouse.X, mouse.Y, box, bounds);
+        else if (!down && pressing) PointerUp(mouse.X, mouse.Y, box, bounds); // ends wherever the button comes up
+        buttonWasDown = down;
 
         int wheel = mouse.ScrollWheelValue;
         if (wheel != lastWheel && onCanvas) input.QueueScroll(pos, (wheel - lastWheel) / 120f);
@@ -531,6 +600,13 @@ public sealed class MonoGameHost : Game
 
     private void PollKeyboard()
     {
+        if (inputWatched)
+        {
+            // Presses as they came: a tap that begins and ends between two frames still counts.
+            while (SdlWindow.TryTakeKeyPress(out int scancode))
+                if (scancode == ScancodeF11 && IsActive) ToggleFullScreen();
+            return;
+        }
         if (!IsActive) { f11WasDown = false; return; }
         bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
         if (f11 && !f11WasDown) ToggleFullScreen();

@@ -16,6 +16,22 @@ internal static unsafe class SdlWindow
         return 0;
     }
 
+    /// <summary>The name of the video driver SDL runs on ("x11", "wayland", ...); null where SDL cannot be reached.</summary>
+    public static string? VideoDriver()
+    {
+        try
+        {
+            nint sdl = Library();
+            if (sdl == 0 || !NativeLibrary.TryGetExport(sdl, "SDL_GetCurrentVideoDriver", out var get)) return null;
+            var name = ((delegate* unmanaged<nint>)get)();
+            return name == 0 ? null : Marshal.PtrToStringUTF8(name);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>
     /// Names the window's class (X11 WM_CLASS, Wayland app id) so the desktop matches the window
     /// to its launcher entry; without it SDL uses the executable's name, which is "dotnet" when the
@@ -63,20 +79,28 @@ internal static unsafe class SdlWindow
         ((delegate* unmanaged<nint, int, int, void>)setMin)(window.Handle, width, height);
     }
 
-    // ---- mouse buttons ----
+    // ---- pointer and keys, as SDL delivers them ----
 
-    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const uint WindowEvent = 0x200, KeyDown = 0x300, MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403;
+    private const byte WindowLeave = 11;
     private const byte LeftButton = 1;
-    private static readonly object ButtonGate = new();
-    private static readonly Queue<(bool Down, int X, int Y)> Buttons = new();
+    private const int WheelFlipped = 1;
+    /// <summary>Events kept for a frame that never comes to take them (a stalled loop): the oldest go first.</summary>
+    private const int MaxQueued = 4096;
+    private static readonly object InputGate = new();
+    private static readonly Queue<SdlInput> Inputs = new();
+    private static readonly Queue<int> KeyPresses = new();
     private static bool watching;
 
     /// <summary>
-    /// Watches the left button's presses and releases as SDL delivers them. Polling the button once
-    /// a frame misses a press and release that both fall between two frames, which a touchpad tap
-    /// does; the watch sees every one. False where SDL cannot be reached (the host then polls).
+    /// Watches the pointer and the keyboard as SDL delivers them: every motion, left-button press
+    /// and release, wheel turn and key press, in order, each where it happened. Polling once a
+    /// frame loses what falls between two frames (a tap, a key pressed and let go), and the
+    /// framework's polled mouse position is taken from the global pointer, which stays where the
+    /// button went down for as long as it is held under some window managers: a sweep would not
+    /// move. False where SDL cannot be reached (the host then polls).
     /// </summary>
-    public static bool TryWatchButtons()
+    public static bool TryWatchInput()
     {
         if (watching) return true;
         try
@@ -89,7 +113,7 @@ internal static unsafe class SdlWindow
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Log.Info($"Mouse buttons are polled: {e.Message}");
+            Log.Info($"The pointer and keys are polled: {e.Message}");
             return false;
         }
     }
@@ -97,24 +121,72 @@ internal static unsafe class SdlWindow
     [UnmanagedCallersOnly]
     private static int OnEvent(nint userData, byte* sdlEvent)
     {
+        // Offsets into SDL2's event structs: every one starts with type, timestamp and windowID
+        // (4 bytes each).
         uint type = *(uint*)sdlEvent;
-        if (type != MouseButtonDown && type != MouseButtonUp) return 1;
-        // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state,
-        // clicks, padding (1 byte each), x, y (4 bytes each).
-        if (sdlEvent[16] != LeftButton) return 1;
-        int x = *(int*)(sdlEvent + 20), y = *(int*)(sdlEvent + 24);
-        lock (ButtonGate) Buttons.Enqueue((type == MouseButtonDown, x, y));
+        switch (type)
+        {
+            case MouseMotion:
+                // SDL_MouseMotionEvent: ..., which, state, x, y.
+                Enqueue(new SdlInput(SdlInputKind.Motion, *(int*)(sdlEvent + 20), *(int*)(sdlEvent + 24), 0));
+                break;
+            case MouseButtonDown or MouseButtonUp:
+                // SDL_MouseButtonEvent: ..., which, button, state, clicks, padding, x, y.
+                if (sdlEvent[16] != LeftButton) break;
+                Enqueue(new SdlInput(type == MouseButtonDown ? SdlInputKind.ButtonDown : SdlInputKind.ButtonUp,
+                    *(int*)(sdlEvent + 20), *(int*)(sdlEvent + 24), 0));
+                break;
+            case MouseWheel:
+                // SDL_MouseWheelEvent: ..., which, x, y, direction.
+                int notches = *(int*)(sdlEvent + 20);
+                if (*(uint*)(sdlEvent + 24) == WheelFlipped) notches = -notches;
+                if (notches != 0) Enqueue(new SdlInput(SdlInputKind.Wheel, 0, 0, notches));
+                break;
+            case WindowEvent:
+                // SDL_WindowEvent: ..., event.
+                if (sdlEvent[12] == WindowLeave) Enqueue(new SdlInput(SdlInputKind.Leave, 0, 0, 0));
+                break;
+            case KeyDown:
+                // SDL_KeyboardEvent: ..., state, repeat, padding, padding, keysym.scancode.
+                if (sdlEvent[13] != 0) break; // held down: the press was counted once
+                lock (InputGate)
+                {
+                    if (KeyPresses.Count >= MaxQueued) KeyPresses.Dequeue();
+                    KeyPresses.Enqueue(*(int*)(sdlEvent + 16));
+                }
+                break;
+        }
         return 1;
     }
 
-    /// <summary>Takes the oldest button change seen since the last call.</summary>
-    public static bool TryTakeButton(out bool down, out int x, out int y)
+    private static void Enqueue(SdlInput input)
     {
-        lock (ButtonGate)
+        lock (InputGate)
         {
-            if (Buttons.Count == 0) { down = false; x = y = 0; return false; }
-            (down, x, y) = Buttons.Dequeue();
-            return true;
+            if (Inputs.Count >= MaxQueued) Inputs.Dequeue();
+            Inputs.Enqueue(input);
+        }
+    }
+
+    /// <summary>Takes the oldest pointer event seen since the last call.</summary>
+    public static bool TryTakeInput(out SdlInput input)
+    {
+        lock (InputGate) return Inputs.TryDequeue(out input);
+    }
+
+    /// <summary>Takes the scancode of the oldest key press seen since the last call.</summary>
+    public static bool TryTakeKeyPress(out int scancode)
+    {
+        lock (InputGate) return KeyPresses.TryDequeue(out scancode);
+    }
+
+    /// <summary>Forgets what an earlier window of this process left unread.</summary>
+    public static void ClearInput()
+    {
+        lock (InputGate)
+        {
+            Inputs.Clear();
+            KeyPresses.Clear();
         }
     }
 

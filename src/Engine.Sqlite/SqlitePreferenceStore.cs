@@ -87,6 +87,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly Dictionary<string, StoreValue> unsaved = new(StringComparer.Ordinal);
     private readonly Thread writer;
     private volatile StoreFault saveFault;
+    private long nextAttachTicks;
 
     // The store as loaded at open, kept in memory until someone asks for it to be written out.
     private readonly object preserveGate = new();
@@ -394,7 +395,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                     unsaved[entry.Key] = entry.Value;
             draining.Clear();
 
-            if (unsaved.Count > 0) TryCommit();
+            // A flush (focus loss, exit) always tries, however recently the last try failed.
+            if (unsaved.Count > 0) TryCommit(force: checkpoint || stop);
             if (checkpoint && connection != null && saveFault == StoreFault.None) TryCheckpoint();
             if (backupAt is { } at && connection != null) TryBackup(at);
             if (stop && unsaved.Count > 0)
@@ -410,11 +412,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    private void TryCommit()
+    private void TryCommit(bool force)
     {
         try
         {
-            if (connection == null) Attach();
+            if (connection == null)
+            {
+                // A save a frame must not mean an open a frame on a disk that refuses it.
+                long now = Environment.TickCount64;
+                if (now < nextAttachTicks && !force) return;
+                nextAttachTicks = now + (long)RetryInterval.TotalMilliseconds;
+                Attach();
+            }
             using (var tx = connection!.BeginTransaction())
             {
                 upsert!.Transaction = tx;

@@ -15,6 +15,9 @@ public sealed class LineBreakerTests
     // A full stop that just misses the line hangs at its end instead of taking the last letter along.
     [InlineData("お金が増えます。", 7, "お金が増えます。")]
     [InlineData("ふえます。つぎへ", 4, "ふえます。|つぎへ")]
+    // Nor is a last letter or two left alone on a line: a few go down together, at a word if there is one.
+    [InlineData("フィーバータイムが長く続きます。", 14, "フィーバータイムが長く|続きます。")]
+    [InlineData("あいうえおかきくけこさしす。", 12, "あいうえおかきくけこ|さしす。")]
     // Small kana and closing marks do not start a line, opening brackets do not end one.
     [InlineData("あいうえおかっき", 6, "あいうえお|かっき")]
     [InlineData("あいうえ「かき」", 5, "あいうえ|「かき」")]

@@ -159,6 +159,32 @@ public sealed class TextFitTests : IDisposable
         Assert.True(text.FontSize >= Game.Ui.MinTextSize);
     }
 
+    [Fact]
+    public async Task The_share_panel_and_a_full_ranking_board_fit()
+    {
+        var game = Start(0);
+        var store = Platform.RankingStore!;
+        for (int i = 0; i < 12; i++) await store.AddAsync(0, 9_999_999_999d - i, new DateTime(2026, 12, 24, 23, 59, 0, DateTimeKind.Utc));
+        RankingManager.Open(0, Task.CompletedTask);
+        game.Step(3);
+
+        var picture = Path.Combine(Path.GetTempPath(), $"fit-{Guid.NewGuid():N}.png");
+        File.Copy(Path.Combine(Content, "Textures", "UI", "dim.png"), picture);
+        try
+        {
+            var panel = SharePanel.Show(CompleteSceneLayout.ShareText + SocialManager.HashTags + "https://game.example/cucumber-idle/index.html", "", picture);
+            panel.statusText.Value = SharePanel.SavedMessage + "cucumber-idle-2026-12-24-235959-12.png";
+            game.Step();
+            var problems = Misfits(game.World);
+            Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+            Assert.Contains("9,999,999,999", checkedTexts);
+        }
+        finally
+        {
+            File.Delete(picture);
+        }
+    }
+
     // Straight through the cell's own handler: cells scrolled out of view cannot be hit by a tap.
     private static void Tap(HeadlessHost game, GameObject cell)
     {

@@ -72,4 +72,34 @@ public class PointerTests
         Assert.Contains("Right.enter", journal);
         Assert.Equal(new[] { true, true, false }, held);
     }
+
+    [Fact]
+    public void AHeldButtonLooksPressedOnlyWhileThePointerIsOverIt()
+    {
+        using var host = TestKit.Host();
+        Button button = null!;
+        TestKit.LoadScene(host, "S", scene =>
+        {
+            var canvas = scene.CreateRoot("Canvas");
+            canvas.AddComponent(new Canvas());
+            TestKit.Box(canvas, "Back", 0, 0, 700, 700);
+            button = TestKit.Box(canvas, "Button", 0, 0, 100, 100).AddComponent(new Button());
+        });
+        var image = host.Object("Canvas/Button").GetComponent<Image>()!;
+        int clicks = 0;
+        button.AddListener(() => clicks++);
+
+        var looks = new List<Color>();
+        host.Press("Canvas/Button");
+        looks.Add(image.Tint);
+        host.MoveTo(new Vector2(300, 0)); // dragged off, still held
+        looks.Add(image.Tint);
+        host.MoveTo(new Vector2(10, 0)); // back on
+        looks.Add(image.Tint);
+        host.MoveTo(new Vector2(300, 0));
+        host.Release(new Vector2(300, 0));
+        looks.Add(image.Tint);
+        Assert.Equal([button.PressedColor, button.NormalColor, button.PressedColor, button.NormalColor], looks);
+        Assert.Equal(0, clicks);
+    }
 }

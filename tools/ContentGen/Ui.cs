@@ -37,6 +37,7 @@ static class Ui
         Make("Textures/UI/icon_stack", 110, 110, c => TrackIcon(c, "stack"), "upgrade track: stack size (a basket heaped with cucumbers)");
         Make("Textures/UI/icon_music", 64, 64, c => { c.Scale(64 / 110f); RowIcon(c, "music"); }, "settings row: music volume (a pair of notes)");
         Make("Textures/UI/icon_sound", 64, 64, c => { c.Scale(64 / 110f); RowIcon(c, "sound"); }, "settings row: effect volume (a speaker with sound waves)");
+        Make("Textures/UI/icon_effects", 64, 64, c => { c.Scale(64 / 110f); RowIcon(c, "effects"); }, "settings row: reduce effects (a sparkle resting beside a crescent moon)");
         Make("Textures/UI/scroll_track", 12, 64, c => Flat(c, RRect(1, 1, 11, 63, 5), Hex(0xe8dcc4, 220), 2), "scroll indicator track beside long lists; 9-slice border 6");
         Make("Textures/UI/scroll_thumb", 12, 64, c => Shape(c, RRect(1, 1, 11, 63, 5), Hex(0x6c9a3a), 2), "scroll indicator thumb: the part of the list in view; 9-slice border 6");
         Make("Textures/UI/button_wide", 320, 96, c => WideButton(c, Vermilion), "wide button, enabled look (buttonEnabledSprite, dialog OK, draw buttons); 9-slice borders 32");
@@ -248,6 +249,16 @@ static class Ui
             Shape(c, Oval(-36, 14, -8, 36), Hex(0xe0503a), 5);
             Shape(c, Oval(10, 6, 38, 28), Hex(0xe0503a), 5);
             Shape(c, Poly(-12, 24, -12, -30, 34, -40, 34, 16, 28, 16, 28, -26, -6, -18, -6, 24), Hex(0xe0503a), 5);
+        }
+        else if (key == "effects")
+        {
+            var star = new SKPath();
+            const float x = -12, y = -8, r = 32;
+            star.MoveTo(x, y - r); star.QuadTo(x, y, x + r, y); star.QuadTo(x, y, x, y + r); star.QuadTo(x, y, x - r, y); star.QuadTo(x, y, x, y - r); star.Close();
+            Shape(c, star, Hex(0xf0c040), 5);
+            using var moon = new SKPath(); moon.AddCircle(26, 22, 18);
+            using var bite = new SKPath(); bite.AddCircle(36, 14, 15);
+            Shape(c, moon.Op(bite, SKPathOp.Difference), Hex(0x8a7ad0), 5);
         }
         else
         {

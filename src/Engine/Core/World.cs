@@ -52,6 +52,12 @@ public sealed class World
     public TweenRunner Tweens { get; }
     public PointerInput Input { get; }
 
+    /// <summary>
+    /// The player asked for a calmer screen: looping animations hold their first pose, particle
+    /// emitters stay empty. One-off feedback (a press, a pop-up's entrance) still plays.
+    /// </summary>
+    public bool ReduceEffects { get; set; }
+
     /// <summary>Key presses since the last frame.</summary>
     public KeyInput Keys { get; } = new();
     public DrawList DrawList { get; }

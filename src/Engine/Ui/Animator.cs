@@ -56,8 +56,18 @@ public sealed class Animator : Component
         stateTime = 0;
     }
 
+    private bool holdingPose;
+
     protected internal override void Update()
     {
+        if (World.ReduceEffects && currentLoops)
+        {
+            // A looping state is decoration: show its first pose once and keep still.
+            if (!holdingPose) currentClip?.Invoke(GameObject, 0f);
+            holdingPose = true;
+            return;
+        }
+        holdingPose = false;
         stateTime += World.DeltaTime;
         if (currentLoops && stateTime >= LoopWrapSeconds) stateTime %= LoopWrapSeconds;
         currentClip?.Invoke(GameObject, (float)stateTime);

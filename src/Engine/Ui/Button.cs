@@ -2,7 +2,7 @@ namespace CucumberIdle.Engine;
 
 /// <summary>
 /// A clickable widget. It tints the graphic on its object with a normal, highlighted, pressed or
-/// disabled colour, and runs its listeners on a click.
+/// disabled colour (pressed only while the held pointer is over it), and runs its listeners on a click.
 /// </summary>
 public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
 {
@@ -62,6 +62,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private void Refresh()
     {
         if (TargetGraphic == null) return;
-        TargetGraphic.Tint = !interactable ? DisabledColor : pressed ? PressedColor : hovered ? HighlightedColor : NormalColor;
+        // Held but dragged off, it looks at rest: letting go there will not click it.
+        TargetGraphic.Tint = !interactable ? DisabledColor : pressed && hovered ? PressedColor : hovered && !pressed ? HighlightedColor : NormalColor;
     }
 }

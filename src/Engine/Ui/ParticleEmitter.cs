@@ -52,6 +52,7 @@ public sealed class ParticleEmitter : Graphic
     /// <summary>Births a burst of particles at once.</summary>
     public void Burst(int n)
     {
+        if (World.ReduceEffects) return;
         for (int i = 0; i < n; i++) Spawn();
     }
 
@@ -61,6 +62,11 @@ public sealed class ParticleEmitter : Graphic
 
     protected internal override void Update()
     {
+        if (World.ReduceEffects)
+        {
+            Count = 0;
+            return;
+        }
         float dt = World.DeltaTime;
         int w = 0;
         for (int i = 0; i < Count; i++)

@@ -51,6 +51,7 @@ public static class Art
     public const string IconStack = "Textures/UI/icon_stack";
     public const string IconMusic = "Textures/UI/icon_music";
     public const string IconSound = "Textures/UI/icon_sound";
+    public const string IconEffects = "Textures/UI/icon_effects";
     public const string ScrollTrack = "Textures/UI/scroll_track";
     public const string ScrollThumb = "Textures/UI/scroll_thumb";
     public const string SliderTrack = "Textures/UI/slider_track";

@@ -18,6 +18,14 @@ public static class CompleteSceneLayout
         var root = Ui.Rect(canvasObject, "Root", 0, 0, Ui.Width, Ui.Height);
         root.AddComponent(new Image { Sprite = assets.Sprite(Art.CompleteBackground), RaycastTarget = true });
 
+        // The confetti falls behind the words, so the message stays readable.
+        var confetti = Ui.Rect(root, "Confetti", 0, 600, Ui.Width, 40);
+        confetti.AddComponent(new ParticleEmitter
+        {
+            Sprite = assets.Sprite(Art.Star), Rate = 10f, Lifetime = 4f, SpeedMin = 80f, SpeedMax = 200f,
+            Direction = -90f, Spread = 30f, StartSize = 30f, EndSize = 18f, MaxParticles = 48,
+        });
+
         var title = Ui.Text(root, "Title", "ぜんぶの きゅうりに であえました！", 0, 430, 660, 90, 42, Color.Hex("#c0392b"));
         title.OutlineColor = Color.White;
         title.OutlineWidth = 3;
@@ -32,12 +40,6 @@ public static class CompleteSceneLayout
         right.AddComponent(new Image { RaycastTarget = false, PreserveAspect = true });
         right.AddComponent(new Animator().AddState("Bow", (g, t) => g.Rotation = -8f * MathF.Sin(t * 2.4f + 1f)));
 
-        var confetti = Ui.Rect(root, "Confetti", 0, 600, Ui.Width, 40);
-        confetti.AddComponent(new ParticleEmitter
-        {
-            Sprite = assets.Sprite(Art.Star), Rate = 10f, Lifetime = 4f, SpeedMin = 80f, SpeedMax = 200f,
-            Direction = -90f, Spread = 30f, StartSize = 30f, EndSize = 18f, MaxParticles = 48,
-        });
 
         ShareButtons.Add(root, -150, 150, -310, 260, 96, ShareText);
 

@@ -15,6 +15,7 @@ public static class GameManagerSceneLayout
         // The calendar-day check, where a daily login bonus would be handled.
         o.AddComponent<Zandel.Utils>();
         o.AddComponent<KeyboardShortcuts>();
+        o.AddComponent<EffectsSetting>();
 
         // The post service with its configuration, in the scene that stays loaded.
         var settings = scene.World.Services.Require<ShareSettings>();

@@ -36,7 +36,8 @@ public static class PlaySceneLayout
         Decor(back, "Cloud2", Art.Cloud, 180, 90, new[] { new Vector2(210, 430), new Vector2(120, 445), new Vector2(250, 455) }, new[] { 11f, 9f, 12f });
 
         // The tree grows from its foot: the group sits at the foot and the picture stands on it.
-        var treeGroup = Ui.Rect(back, "WorldTreeGroup", -140, -175, 500, 600);
+        // Its foot stands high on the far bank, so the crown rises above a full field of orbs.
+        var treeGroup = Ui.Rect(back, "WorldTreeGroup", -140, -130, 500, 600);
         treeGroup.Pivot = new Vector2(0.5f, 0f);
         var treeImage = Ui.Rect(treeGroup, "WorldTreeImage", 0, 300, 500, 600);
         treeImage.AddComponent(new Image { RaycastTarget = false });
@@ -53,14 +54,13 @@ public static class PlaySceneLayout
         Decor(back, "Firefly1", Art.Firefly, 36, 36, new[] { new Vector2(-300, -200), new Vector2(-250, -150), new Vector2(-200, -210) }, new[] { 1.8f, 2.1f, 1.6f });
         Decor(back, "Firefly2", Art.Firefly, 30, 30, new[] { new Vector2(290, -230), new Vector2(250, -170), new Vector2(310, -150) }, new[] { 2.2f, 1.7f, 2f });
 
-        var (leftRelic, leftGlow) = Kappa(back, "KappaLeft", Art.KappaLeft, -245, "LeftRelic");
-        var (rightRelic, rightGlow) = Kappa(back, "KappaRight", Art.KappaRight, 245, "RightRelic");
-
         // ---- the field ----
         var gameCanvas = Ui.Canvas(scene, "GameCanvas", "Game", 0);
         var field = Ui.Rect(gameCanvas, "CanvasGame", 0, 0, Ui.Width, Ui.Height);
         field.AddComponent(new OrbField { groundY = GroundY, radius = PlayTemplates.OrbSize / 2f - 3f, halfWidth = Ui.Width / 2f - 8f });
         tree.canvasGame = field;
+        var badges = Ui.Rect(gameCanvas, "NewBadges", 0, 0, Ui.Width, Ui.Height);
+        badges.AddComponent(new NewBadgeLayer { canvasGame = field, width = 50, height = 25, lift = PlayTemplates.OrbSize / 2f });
 
         var ferverRain = Ui.Rect(gameCanvas, "FerverParticle1", 0, 560, Ui.Width, 60);
         ferverRain.AddComponent(new ParticleEmitter
@@ -73,6 +73,12 @@ public static class PlaySceneLayout
         ferverBand.AddComponent(new Animator().AddState("Glow", (g, t) =>
             g.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.65f + 0.35f * MathF.Sin(t * 5f))));
         ferverBand.SetActive(false);
+
+        // The kappa figures stand in front of the orbs, so what the player offered stays in sight
+        // however full the field is; they take no touches, so the orbs behind them can still be harvested.
+        var figures = Ui.Canvas(scene, "FigureCanvas", "Game", 1);
+        var (leftRelic, leftGlow) = Kappa(figures, "KappaLeft", Art.KappaLeft, -245, "LeftRelic");
+        var (rightRelic, rightGlow) = Kappa(figures, "KappaRight", Art.KappaRight, 245, "RightRelic");
 
         // ---- counters, fever panel, buttons ----
         var hud = Ui.Canvas(scene, "HudCanvas", "ui_sl", 0);
@@ -115,8 +121,8 @@ public static class PlaySceneLayout
             t.OutlineWidth = 3;
         }
 
-        // On the HUD's layer, above the field: orbs falling through it must not hide why nothing is saved.
-        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 300, 680, 136, 30, raycast: false).GameObject;
+        // On the HUD's layer, above the field (orbs falling through it must not hide why nothing is saved), below the fever button.
+        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 250, 680, 136, 30, raycast: false).GameObject;
         var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.MessageFor(StoreFault.DiskFull), 0, 0, 640, 124, 24, Color.Hex("#ffe9a8"));
         bannerText.OutlineColor = Ui.Ink;
         bannerText.OutlineWidth = 2;

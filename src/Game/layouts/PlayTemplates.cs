@@ -15,7 +15,8 @@ public static class PlayTemplates
     public const string Smoke = "Prefabs/Smoke";
 
     /// <summary>How big an orb is drawn, in reference pixels.</summary>
-    public const float OrbSize = 84f;
+    /// Small enough that a full field (100 orbs) leaves the kappa figures' trays and the tree's crown in view.
+    public const float OrbSize = 64f;
 
     public static void Register(World world)
     {
@@ -35,7 +36,10 @@ public static class PlayTemplates
         o.AddComponent(new Image { Sprite = o.World.Assets.Sprite(sprite), RaycastTarget = false });
     }
 
-    /// <summary>The character's picture in a glossy bubble; the marker sparkles over orbs of characters not met yet.</summary>
+    /// <summary>
+    /// The character's picture in a glossy bubble; the marker sparkles over orbs of characters not
+    /// met yet (their "NEW" badge is drawn by the field's <see cref="NewBadgeLayer"/>).
+    /// </summary>
     private static void BuildOrb(GameObject o)
     {
         var assets = o.World.Assets;
@@ -50,7 +54,6 @@ public static class PlayTemplates
         var marker = Ui.Rect(o, OrbManager.ParticlePath, 0, 0, OrbSize + 30, OrbSize + 30);
         marker.AddComponent(new Image { Sprite = assets.Sprite(Art.NewCharacterMarker), RaycastTarget = false, Color = Color.White.WithAlpha(0.3f), Ambient = true });
         marker.AddComponent(new Animator().AddState("Twinkle", Animator.Pulse(0.18f, 0.9f)));
-        Ui.Image(marker, "NewBadge", Art.NewBadge, 0, 46, 60, 30).Ambient = true;
         var sparks = Ui.Rect(marker, "Sparkles", 0, 0, OrbSize, OrbSize);
         sparks.AddComponent(new ParticleEmitter
         {

@@ -14,6 +14,8 @@ public static class RankingSceneLayout
     /// <summary>Over the settings screen it is opened from.</summary>
     public const int CanvasOrder = 20;
     public const float RowHeight = 80f;
+    // The columns' centres, shared by the heading and the rows.
+    private const float RankX = -230f, ScoreX = -5f, DateX = 166f;
 
     /// <summary>The row template; the screen itself is a row of the screen table.</summary>
     public static void Register(World world) => world.RegisterTemplate(RankingManager.RowPrefab, BuildRow);
@@ -24,9 +26,9 @@ public static class RankingSceneLayout
         var panel = frame.Panel;
 
         var header = Ui.Panel(panel, "Header", Art.PanelHud, 0, frame.BelowTitle - 40, 580, 64, 30, raycast: false).GameObject;
-        HeaderText(header, "RankLabel", RankLabel, -205, 130);
-        HeaderText(header, "ScoreLabel", ScoreLabel, -40, 160);
-        HeaderText(header, "DateLabel", DateLabel, 170, 220);
+        HeaderText(header, "RankLabel", RankLabel, RankX, 110);
+        HeaderText(header, "ScoreLabel", ScoreLabel, ScoreX, 130);
+        HeaderText(header, "DateLabel", DateLabel, DateX, 216);
 
         float top = frame.BelowTitle - 86, bottom = frame.AboveClose + 14;
         float height = top - bottom, middle = (top + bottom) / 2;
@@ -52,12 +54,15 @@ public static class RankingSceneLayout
         root.Size = new Vector2(556, RowHeight);
         var plate = root.AddComponent(new Image { Sprite = root.World.Assets.Sprite(Art.PanelCell), Type = ImageType.Sliced, RaycastTarget = true });
         plate.Sprite!.Border = new Vector4(28, 28, 28, 28);
-        Ui.Outlined(Ui.Text(root, "RankText", "", -212, 0, 100, 60, 36, Ui.TitleRed), 2, Color.White);
-        Ui.Text(root, "ScoreText", "", -40, 0, 170, 60, 34, align: TextAlign.MiddleRight);
-        Ui.Text(root, "DateText", "", 160, 0, 220, 60, Ui.MinTextSize, Ui.Caption);
-        // The player's own best: a star with a word on the rank's corner.
-        var best = Ui.Image(root, "BestMark", Art.Star, -258, 18, 36, 36).GameObject;
-        Ui.Outlined(Ui.Text(best, "Text", BestLabel, 4, -34, 84, 28, Ui.MinTextSize, Ui.TitleRed), 2, Color.White);
+        Ui.Outlined(Ui.Text(root, "RankText", "", RankX, 0, 70, 60, 36, Ui.TitleRed), 2, Color.White);
+        var score = Ui.Text(root, "ScoreText", "", ScoreX, 0, 130, 60, 34, align: TextAlign.MiddleRight);
+        // A score of any size stays on its line, drawn smaller where it must.
+        score.Wrap = false;
+        score.ShrinkToFit = true;
+        Ui.Text(root, "DateText", "", DateX, 0, 216, 60, Ui.MinTextSize, Ui.Caption);
+        // The player's own best: a star and a word between the rank and the score.
+        var best = Ui.Image(root, "BestMark", Art.Star, -172, 0, 34, 34).GameObject;
+        Ui.Outlined(Ui.Text(best, "Text", BestLabel, 55, 0, 76, 34, Ui.MinTextSize, Ui.TitleRed), 2, Color.White);
         var fresh = Ui.Image(root, "NewMark", Art.NewBadge, 252, 20, 56, 28).GameObject;
         fresh.GetComponent<Image>()!.PreserveAspect = true;
         best.SetActive(false);

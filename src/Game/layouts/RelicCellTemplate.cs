@@ -49,9 +49,9 @@ public static class RelicCellTemplate
         Ui.Image(attributes, "AttributeImage1", Art.Sparkle, 0, 0, 40, 40).Sprite = null;
 
         var mark = Ui.Image(o, "EquipmentMark", Art.MarkEquipped, 48, 70, 50, 50).GameObject;
-        var side = Ui.Text(mark, "SideText", "", -38, -6, 40, 40, 30, Color.Hex("#c0392b"));
-        side.OutlineColor = Color.White;
-        side.OutlineWidth = 4;
+        // Which figure holds it: a light letter on its own red plate, readable over any picture.
+        Ui.Panel(mark, "SidePlate", Art.ButtonWide, -44, -4, 40, 40, 28, raycast: false);
+        Ui.Outlined(Ui.Text(mark, "SideText", "", -44, -4, 40, 40, 26, Ui.Paper), 3);
         mark.SetActive(false);
     }
 }

@@ -95,7 +95,10 @@ public static class RelicSceneLayout
 
     private static GameObject EquipButton(GameObject panel, string name, float x, string label, Action click)
     {
-        return Ui.WithPressLook(Ui.Button(panel, name, Art.ButtonWide, x, 52, 310, 88, click, label, 24, sliced: true)).GameObject;
+        var button = Ui.WithPressLook(Ui.Button(panel, name, Art.ButtonWide, x, 52, 310, 88, click, label, 24, sliced: true));
+        // The grey picture is the disabled look; a faded tint on top would wash out its outline.
+        button.DisabledColor = Color.White;
+        return button.GameObject;
     }
 
     /// <summary>A plate with a kappa, its caption and the relic it holds now.</summary>

@@ -17,19 +17,21 @@ public static class SettingSceneLayout
     public const string SaveLabel = "ほぞん";
     public const string AccountLabel = "公式アカウント";
     public const string RankingLabel = "ランキング";
+    public const string EffectsLabel = "こうかを へらす";
+    public const string EffectsNote = "うごく かざりや キラキラを とめます";
     public const float SliderWidth = 400f;
     public const int CanvasOrder = 10;
 
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var frame = ScreenFrame.Build(scene, Title, 640, 900, 0, CanvasOrder);
+        var frame = ScreenFrame.Build(scene, Title, 640, 1100, 0, CanvasOrder);
         var canvasObject = frame.Canvas;
         var panel = frame.Panel;
 
         SettingManager manager = null!;
-        var bgm = VolumeRow(panel, "BgmRow", 230, BgmLabel, Art.IconMusic, "BgmSlider", () => manager.ChangeBgmVolume());
-        var se = VolumeRow(panel, "SeRow", 70, SeLabel, Art.IconSound, "SeSlider", () => manager.ChangeSeVolume());
+        var bgm = VolumeRow(panel, "BgmRow", 330, BgmLabel, Art.IconMusic, "BgmSlider", () => manager.ChangeBgmVolume());
+        var se = VolumeRow(panel, "SeRow", 174, SeLabel, Art.IconSound, "SeSlider", () => manager.ChangeSeVolume());
 
         // A short sound while the effects slider moves, so the new level can be heard.
         var buttonSound = assets.Clip(Art.ButtonSound);
@@ -42,22 +44,30 @@ public static class SettingSceneLayout
             GameManager.seAudioSource?.PlayOneShot(buttonSound);
         });
 
-        var clear = Ui.WithPressLook(Ui.Button(panel, "GameClearSceneButton", Art.ButtonWideGreen, 0, -80, 400, 96,
+        // The calmer screen: tried at once, kept on Save like the volumes.
+        var effectsRow = Ui.Panel(panel, "EffectsRow", Art.PanelInner, 0, 38, 560, 116, 28, raycast: false).GameObject;
+        Ui.Image(effectsRow, "Icon", Art.IconEffects, -226, 0, 64, 64);
+        Ui.Text(effectsRow, "Label", EffectsLabel, -60, 20, 240, 46, 32, align: TextAlign.MiddleLeft);
+        Ui.Text(effectsRow, "Note", EffectsNote, -10, -26, 340, 36, Ui.MinTextSize, Color.Hex("#7a5a3a"), TextAlign.MiddleLeft);
+        var effects = Ui.WithPressLook(Ui.Button(effectsRow, "ReduceEffectsButton", Art.ButtonWide, 204, 0, 120, 72,
+            () => manager.ClickReduceEffectsButton(), SettingManager.EffectsOffLabel, 30, sliced: true));
+
+        var clear = Ui.WithPressLook(Ui.Button(panel, "GameClearSceneButton", Art.ButtonWideGreen, 0, -96, 400, 96,
             () => manager.ClickClearPageScene(), ClearPageLabel, 32, sliced: true));
 
         // The game's account page and the ranking board.
         var links = Ui.Rect(panel, "Links", 0, 0, 0, 0);
         var twitter = links.AddComponent<Twitter>();
         var ranking = links.AddComponent<SampleRanking>();
-        Ui.WithPressLook(Ui.Button(panel, "AccountButton", Art.ButtonWideGreen, -142, -200, 264, 90,
+        Ui.WithPressLook(Ui.Button(panel, "AccountButton", Art.ButtonWideGreen, -142, -222, 264, 90,
             () => twitter.OpenTwitterAccount(Platform.ShareSettings.AccountName), AccountLabel, 28, sliced: true));
-        Ui.WithPressLook(Ui.Button(panel, "RankingButton", Art.ButtonWideGreen, 142, -200, 264, 90,
+        Ui.WithPressLook(Ui.Button(panel, "RankingButton", Art.ButtonWideGreen, 142, -222, 264, 90,
             () => ranking.ButtonClick(), RankingLabel, 30, sliced: true));
 
         // Cancel and Save close this screen, in place of the close button.
-        Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -340, 264, 100,
+        Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -420, 264, 100,
             () => manager.ClickCancelButton(), CancelLabel, 34, sliced: true));
-        Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -340, 264, 100,
+        Ui.WithPressLook(Ui.Button(panel, "SaveButton", Art.ButtonWide, 142, -420, 264, 100,
             () => manager.ClickSaveButton(), SaveLabel, 38, sliced: true));
 
         var controller = scene.CreateRoot("SettingManager");
@@ -66,6 +76,7 @@ public static class SettingSceneLayout
             bgmSlider = bgm,
             seSlider = se,
             gameClearSceneBtn = clear.GameObject,
+            reduceEffectsButton = effects.GameObject,
             settingCanvas = canvasObject.GetComponent<Canvas>(),
             canvasOrder = CanvasOrder,
         });

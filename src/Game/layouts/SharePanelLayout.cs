@@ -31,13 +31,16 @@ public static class SharePanelLayout
         message.LineSpacing = 1.35f;
 
         var status = Ui.Text(panel, "StatusText", "", 0, -175, 600, 56, Ui.MinTextSize, Ui.Caption);
+        status.ShrinkToFit = true;
 
         SharePanel manager = null!;
+        // Two a row; a button the machine cannot serve is hidden and the others close up.
         var buttons = Ui.Rect(panel, "Buttons", 0, -300, 600, 200);
-        var save = Wide(buttons, "SaveButton", -150, 50, SaveLabel, Art.ButtonWideGreen, () => manager.ClickSave());
-        var copy = Wide(buttons, "CopyButton", 150, 50, CopyLabel, Art.ButtonWideGreen, () => manager.ClickCopy());
-        var folder = Wide(buttons, "FolderButton", -150, -50, FolderLabel, Art.ButtonWideGreen, () => manager.ClickOpenFolder());
-        var post = Wide(buttons, "PostButton", 150, -50, PostLabel, Art.ButtonWide, () => manager.ClickPost());
+        buttons.AddComponent(new GridLayout { Columns = 2, CellSize = new System.Numerics.Vector2(284, 86), CellSpacing = new System.Numerics.Vector2(16, 14) });
+        var save = Wide(buttons, "SaveButton", SaveLabel, Art.ButtonWideGreen, () => manager.ClickSave());
+        var copy = Wide(buttons, "CopyButton", CopyLabel, Art.ButtonWideGreen, () => manager.ClickCopy());
+        var folder = Wide(buttons, "FolderButton", FolderLabel, Art.ButtonWideGreen, () => manager.ClickOpenFolder());
+        var post = Wide(buttons, "PostButton", PostLabel, Art.ButtonWide, () => manager.ClickPost());
         Ui.CloseButton(panel, 0, -500 + 18 + ScreenFrame.CloseHeight / 2, () => manager.Close());
 
         manager = root.AddComponent(new SharePanel
@@ -52,6 +55,6 @@ public static class SharePanelLayout
         });
     }
 
-    private static GameObject Wide(GameObject parent, string name, float x, float y, string label, string sprite, Action onClick) =>
-        Ui.WithPressLook(Ui.Button(parent, name, sprite, x, y, 284, 86, onClick, label, 28, sliced: true)).GameObject;
+    private static GameObject Wide(GameObject parent, string name, string label, string sprite, Action onClick) =>
+        Ui.WithPressLook(Ui.Button(parent, name, sprite, 0, 0, 284, 86, onClick, label, 28, sliced: true)).GameObject;
 }

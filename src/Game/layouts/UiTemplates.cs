@@ -50,9 +50,9 @@ public static class UiTemplates
         picture.PreserveAspect = true;
         picture.Sprite = null; // the overlay puts a character here when it opens
         picture.GameObject.AddComponent<Animator>().AddState("Bob", Animator.Pulse(0.06f, 0.9f));
-        var label = Ui.Text(window, "LoadingText", LoadingLabel, 0, -150, 320, 60, 34, Ui.Paper);
-        label.OutlineColor = Ui.Ink;
-        label.OutlineWidth = 3;
+        // A plate behind the words: the busy field shows through the dim around them.
+        var plate = Ui.Panel(window, "LabelPlate", Art.PanelHud, 0, -150, 300, 72, 30, raycast: false).GameObject;
+        Ui.Outlined(Ui.Text(plate, "LoadingText", LoadingLabel, 0, 0, 270, 60, 34, Ui.Paper), 3);
         PopIn(window);
     }
 

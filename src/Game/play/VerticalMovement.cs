@@ -29,7 +29,8 @@ public class VerticalMovement : Component
 
     protected override void Update()
     {
-        if (!move || positionCount == 0) return;
+        // With effects reduced the decor stands where it is.
+        if (!move || positionCount == 0 || World.ReduceEffects) return;
         int i = step % positionCount;
         int j = (step + 1) % positionCount;
         time += World.DeltaTime / durations[i];

@@ -11,6 +11,12 @@ public class SettingManager : Component, IClosesOnEscape
     public GameObject seSlider = null!;
     public GameObject gameClearSceneBtn = null!;
 
+    /// <summary>The "reduce effects" switch and its label ("Text" under it).</summary>
+    public GameObject? reduceEffectsButton;
+
+    public const string EffectsOnLabel = "オン";
+    public const string EffectsOffLabel = "オフ";
+
     /// <summary>
     /// The screen's own canvas. The clear screen draws at a lower order than the screens, so while it
     /// is open over this one, this canvas steps down beneath it and comes back when it closes.
@@ -24,6 +30,20 @@ public class SettingManager : Component, IClosesOnEscape
         SliderOf(bgmSlider).Value = (GameManager.bgmAudioSource?.Volume ?? Constants.DEFAULT_VOLUME) * 100f;
         SliderOf(seSlider).Value = (GameManager.seAudioSource?.Volume ?? Constants.DEFAULT_VOLUME) * 100f;
         gameClearSceneBtn.SetActive(GameManager.isGameCleared);
+        RefreshEffectsLabel();
+    }
+
+    /// <summary>Tries the other setting at once; Save keeps it, Cancel puts back the saved one.</summary>
+    public void ClickReduceEffectsButton()
+    {
+        World.ReduceEffects = !World.ReduceEffects;
+        RefreshEffectsLabel();
+    }
+
+    private void RefreshEffectsLabel()
+    {
+        var label = reduceEffectsButton?.Find("Text")?.GetComponent<Text>();
+        if (label != null) label.Value = World.ReduceEffects ? EffectsOnLabel : EffectsOffLabel;
     }
 
     protected override void Update()
@@ -48,6 +68,7 @@ public class SettingManager : Component, IClosesOnEscape
         var store = World.Store;
         store.SetFloat(Constants.KEYS.BGM_VOLUME, SliderOf(bgmSlider).Value / 100f);
         store.SetFloat(Constants.KEYS.SE_VOLUME, SliderOf(seSlider).Value / 100f);
+        EffectsSetting.Save(store, World.ReduceEffects);
         // Our store writes only what is handed to it, so the volumes go now rather than waiting for
         // the next save of the game, which a player who quits right away would never reach.
         store.Persist();
@@ -59,6 +80,7 @@ public class SettingManager : Component, IClosesOnEscape
         var store = World.Store;
         if (GameManager.bgmAudioSource != null) GameManager.bgmAudioSource.Volume = store.GetFloat(Constants.KEYS.BGM_VOLUME, Constants.DEFAULT_VOLUME);
         if (GameManager.seAudioSource != null) GameManager.seAudioSource.Volume = store.GetFloat(Constants.KEYS.SE_VOLUME, Constants.DEFAULT_VOLUME);
+        World.ReduceEffects = EffectsSetting.IsSaved(store);
         GameManager.UnloadScene(SceneName);
     }
 

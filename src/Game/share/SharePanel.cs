@@ -74,7 +74,8 @@ public class SharePanel : Component
                 return;
             }
             SavedPath = saved;
-            statusText.Value = SavedMessage + saved;
+            // The file's name says enough; the folder opens with the button that now appears.
+            statusText.Value = SavedMessage + Path.GetFileName(saved);
             folderButton.SetActive(targets.CanOpenFolder);
         }));
     }

@@ -127,6 +127,37 @@ public sealed class PlayFieldTests
     }
 
     [Fact]
+    public void A_full_field_leaves_the_offerings_and_the_tree_in_sight_and_every_new_badge_whole()
+    {
+        var field = new Dictionary<int, int>();
+        for (int id = 1; id <= 10; id++) field[id] = 10;
+        using var game = GameHost.Start(PlayTestKit.Saved(field: field, unmet: Enumerable.Range(1, 10)));
+        game.Host.RunFor(TimeSpan.FromSeconds(8));
+        var orbs = game.Orbs();
+        Assert.Equal(100, orbs.Count);
+
+        // The pile stops well short of the tree's crown.
+        float pileTop = orbs.Max(o => o.GameObject.WorldRect.YMax);
+        var tree = game.Host.Object("BackCanvas/WorldTreeGroup/WorldTreeImage").WorldRect;
+        Assert.True(pileTop < tree.YMax - tree.Height * 0.3f, $"the pile reaches {pileTop}, the tree {tree.Y}..{tree.YMax}");
+
+        // The figures with their relics and glow, and the badges, come after every orb.
+        var drawn = game.World.DrawList.Items.Select(i => i.Graphic.GameObject).ToList();
+        int lastOrb = orbs.Max(o => drawn.IndexOf(o.GameObject));
+        var play = game.Play();
+        foreach (var o in new[] { play.leftRelicObject, play.rightRelicObject, play.leftRelicParticle, play.rightRelicParticle })
+            if (o.ActiveInHierarchy) Assert.True(drawn.IndexOf(o) > lastOrb, $"{o.Path} is drawn under the orbs");
+        Assert.True(drawn.IndexOf(game.Host.Object("FigureCanvas/KappaLeft")) > lastOrb);
+
+        var badges = drawn.Where(o => o.Name == "NewBadge").ToList();
+        Assert.Equal(orbs.Count(o => o.MarkerOn()), badges.Count);
+        Assert.All(badges, b => Assert.True(drawn.IndexOf(b) > lastOrb));
+        for (int i = 0; i < badges.Count; i++)
+            for (int j = i + 1; j < badges.Count; j++)
+                Assert.False(badges[i].WorldRect.Overlaps(badges[j].WorldRect), $"two badges overlap at {badges[i].WorldRect.Center}");
+    }
+
+    [Fact]
     public void Emptying_the_stack_arms_the_resume_bonus_and_saves_it()
     {
         using var game = GameHost.Start(PlayTestKit.Saved(stack: 1));

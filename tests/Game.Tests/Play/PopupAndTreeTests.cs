@@ -127,6 +127,10 @@ public sealed class PopupAndTreeTests
         var canvas = game.Host.Object("CompleteCanvas").GetComponent<Canvas>()!;
         Assert.Equal(("ui_sl", 2, CanvasRenderMode.ScreenSpaceCamera), (canvas.SortingLayer, canvas.SortingOrder, canvas.RenderMode));
         Assert.NotNull(canvas.WorldCamera);
+        // The confetti falls behind the words.
+        var drawn = game.World.DrawList.Items.Select(i => i.Graphic.GameObject.Path).ToList();
+        Assert.InRange(drawn.IndexOf("CompleteCanvas/Root/Confetti"), 0, drawn.IndexOf("CompleteCanvas/Root/Message") - 1);
+        Assert.True(drawn.IndexOf("CompleteCanvas/Root/Confetti") < drawn.IndexOf("CompleteCanvas/Root/Title"));
 
         game.Host.Click("CompleteCanvas/Root/CloseButton");
         game.Host.Step();

@@ -54,6 +54,28 @@ public sealed class CollectionScreenTests
     }
 
     [Fact]
+    public void Both_attribute_icons_of_a_cell_stay_inside_the_cell()
+    {
+        using var game = OpenWith();
+        BuildAll(game);
+        game.Host.Step();
+        int pairs = 0;
+        foreach (var cell in Cells(game))
+        {
+            var box = cell.WorldRect;
+            foreach (var name in new[] { CollectionManager.AttributeImage1Path, CollectionManager.AttributeImage2Path })
+            {
+                var icon = cell.FindOrThrow(CollectionManager.AttributeGroupPath + "/" + name);
+                if (!icon.ActiveInHierarchy) continue;
+                if (name == CollectionManager.AttributeImage2Path) pairs++;
+                var r = icon.WorldRect;
+                Assert.True(r.X >= box.X && r.XMax <= box.XMax && r.Y >= box.Y && r.YMax <= box.YMax, $"{icon.Path} {r} leaves {box}");
+            }
+        }
+        Assert.True(pairs > 0, "no character with two attributes");
+    }
+
+    [Fact]
     public void The_grid_shows_how_far_down_the_view_is()
     {
         using var game = OpenWith();

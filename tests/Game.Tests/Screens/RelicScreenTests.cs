@@ -130,6 +130,9 @@ public sealed class RelicScreenTests
         Assert.Equal("お月見だんご", game.Host.TextOf(Name));
         Assert.Equal((false, Art.ButtonWideDisabled, RelicManager.OfferedLabel), ButtonOf(game, Left));
         Assert.Equal((true, Art.ButtonWide, RelicManager.RightOfferLabel), ButtonOf(game, Right));
+        // Greyed by its picture alone: the same shape, solid, not faded.
+        var (offered, offer) = (game.Host.Object(Left), game.Host.Object(Right));
+        Assert.Equal((offer.Size, ImageType.Sliced, 1f), (offered.Size, offered.GetComponent<Image>()!.Type, offered.GetComponent<Image>()!.DrawColor.A));
         Assert.True(CellOf(game, 4).Find("SelectFrame")!.ActiveSelf);
 
         game.Host.Click(Left); // not clickable: nothing happens

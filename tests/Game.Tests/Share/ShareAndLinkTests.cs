@@ -71,7 +71,7 @@ public sealed class ShareAndLinkTests
 
         share.Host.Click(Panel + "/Buttons/SaveButton");
         Assert.Equal([panel.ImagePath], share.Targets.Saved);
-        Assert.Equal(SharePanel.SavedMessage + "/home/p/Pictures/cucumber-idle-1.png", share.Host.TextOf(Panel + "/StatusText"));
+        Assert.Equal(SharePanel.SavedMessage + "cucumber-idle-1.png", share.Host.TextOf(Panel + "/StatusText"));
 
         share.Host.Click(Panel + "/Buttons/FolderButton");
         Assert.Equal(["/home/p/Pictures"], share.Targets.OpenedFolders);
