@@ -22,7 +22,7 @@ xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
     env -u DOTNET_ROOT "$work/$1/CucumberIdle" --data-dir "$data" --size 540x960 >"$data.log" 2>&1 & local pid=$!
     local ms=""
     for _ in $(seq 1 300); do
-      ms=$(sed -n "s/.*First picture \([0-9]*\) ms after launch.*/\1/p" "$data.log")
+      ms=$(sed -n "s/.*First picture \([0-9]*\) ms after launch.*/\1/p" "$data.log" 2>/dev/null)
       [ -n "$ms" ] && break
       sleep 0.05
     done
@@ -33,9 +33,11 @@ xvfb-run -a -s "-screen 0 1280x1024x24" bash -c '
   for i in $(seq 1 "$rounds"); do echo "jit $(once jit)"; echo "r2r $(once r2r)"; done
 ' _ "$work" "$rounds" >"$work/times"
 
-median() { grep "^$1 " "$work/times" | awk "{print \$2}" | sort -n | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
-range() { grep "^$1 " "$work/times" | awk "{print \$2}" | sort -n | sed -n '1p;$p' | paste -sd- ; }
+median() { grep "^$1 [0-9]" "$work/times" | awk "{print \$2}" | sort -n | awk '{a[NR]=$1} END {print (NR%2 ? a[(NR+1)/2] : (a[NR/2]+a[NR/2+1])/2)}'; }
+range() { grep "^$1 [0-9]" "$work/times" | awk "{print \$2}" | sort -n | sed -n '1p;$p' | paste -sd- ; }
 echo "launch to first picture, $rounds launches each, alternating (ms): median (min-max)"
 echo "  JIT only:   $(median jit) ($(range jit))"
 echo "  ReadyToRun: $(median r2r) ($(range r2r))"
+echo "  launches without a picture in 15 s: $(grep -c " NA$" "$work/times")"
+echo "  load average at the end: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"
 echo "  folder size: JIT $(du -sm "$work/jit" | cut -f1) MB, ReadyToRun $(du -sm "$work/r2r" | cut -f1) MB"

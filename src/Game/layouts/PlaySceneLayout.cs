@@ -87,9 +87,8 @@ public static class PlaySceneLayout
         var stack = Counter(hud, "StackPlate", 178, 496, 330, 68, "ストック", 30);
 
         var ferverPlate = Ui.Panel(hud, "FerverPanel", Art.PanelHud, 130, 400, 220, 100, 30, raycast: false).GameObject;
-        var ferverTitle = Ui.Text(ferverPlate, "FerverTitle", "フィーバー", 0, 30, 200, 30, 24, Color.Hex("#c0392b"));
-        ferverTitle.OutlineColor = Color.White;
-        ferverTitle.OutlineWidth = 2;
+        // A warm light tone with a dark rim: red letters sank into the dark plate.
+        Ui.Outlined(Ui.Text(ferverPlate, "FerverTitle", "フィーバー", 0, 30, 200, 30, 24, Color.Hex("#ffb27a")), 2);
         var levelText = Ui.Text(ferverPlate, "FerverLevelText", "LV:1", -52, -14, 90, 44, 26, Color.Hex("#ffe9a8"));
         levelText.OutlineColor = Ui.Ink;
         levelText.OutlineWidth = 2;
@@ -193,7 +192,7 @@ public static class PlaySceneLayout
     private static GameObject Counter(GameObject parent, string name, float x, float y, float w, float h, string label, float size)
     {
         var plate = Ui.Panel(parent, name, Art.PanelHud, x, y, w, h, 30, raycast: false).GameObject;
-        var caption = Ui.Text(plate, "Label", label, -w / 2 + 70, 0, 110, h - 10, 24, Color.Hex("#ffe9a8"));
+        var caption = Ui.Text(plate, "Label", label, -w / 2 + 68, 0, 112, h - 10, 26, Color.Hex("#ffe9a8"));
         caption.OutlineColor = Ui.Ink;
         caption.OutlineWidth = 2;
         var value = Ui.Outlined(Ui.Text(plate, "Value", "0", 50, 0, w - 150, h - 10, size, Color.White, TextAlign.MiddleRight), 3);

@@ -88,7 +88,7 @@ public static class SettingSceneLayout
         var row = Ui.Panel(parent, name, Art.PanelInner, 0, y, 560, 140, 28, raycast: false).GameObject;
         Ui.Image(row, "Icon", icon, -226, 26, 64, 64);
         Ui.Text(row, "Label", label, -60, 30, 240, 50, 34, align: TextAlign.MiddleLeft);
-        var value = Ui.Text(row, "Value", "", 220, 30, 80, 50, 34, Color.Hex("#c0392b"), TextAlign.MiddleRight);
+        var value = Ui.Text(row, "Value", "", 220, 30, 80, 50, 34, Color.Hex("#a82a1e"), TextAlign.MiddleRight);
 
         var track = Ui.Panel(row, sliderName, Art.SliderTrack, 0, -28, SliderWidth, 40, 20, raycast: true).GameObject;
         var fill = Ui.Panel(track, "Fill", Art.SliderFill, -SliderWidth / 2, 0, SliderWidth, 40, 20, raycast: false);

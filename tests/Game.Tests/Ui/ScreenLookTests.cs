@@ -82,6 +82,39 @@ public sealed class ScreenLookTests
     }
 
     [Fact]
+    public void Every_text_without_a_rim_reads_on_the_panel_behind_it()
+    {
+        using var game = EverythingOpen();
+        game.Host.Step(60); // the grids build a cell a frame
+        var faces = new Dictionary<string, Color>();
+        var poor = new List<string>();
+        int checkedTexts = 0;
+        foreach (var o in All(game.World))
+        {
+            if (o.GetComponent<Text>() is not { } text || text.Value.Length == 0) continue;
+            // A dark rim around light letters reads on anything.
+            bool rimmed = text.OutlineWidth >= 2 && text.OutlineColor.A > 0.9f;
+            if (rimmed && Contrast(text.Color, text.OutlineColor) >= 7f) continue;
+            // The nearest picture behind the text's middle.
+            var middle = o.WorldRect.Center;
+            Image? behind = null;
+            for (var a = o.Parent; a != null && behind == null; a = a.Parent)
+                if (a.GetComponent<Image>() is { Sprite: not null } image && image.Color.A > 0.9f && a.WorldRect.Contains(middle)) behind = image;
+            if (behind == null) continue;
+            checkedTexts++;
+            var path = behind.Sprite!.Path;
+            var colour = (faces.TryGetValue(path, out var c) ? c : faces[path] = MiddleColour(game.World.Assets.FilePath(path, ".png"))).Multiply(behind.Color);
+            float contrast = Contrast(text.Color, colour);
+            // Letters read on the picture, or their rim stands out from both.
+            bool readable = contrast >= 4.5f ||
+                            rimmed && Contrast(text.OutlineColor, colour) >= 3f && Contrast(text.Color, text.OutlineColor) >= 3f;
+            if (!readable) poor.Add($"{o.Path} on {path}: {contrast:0.0}:1");
+        }
+        Assert.True(checkedTexts > 50, $"only {checkedTexts} texts checked");
+        Assert.True(poor.Count == 0, string.Join("\n", poor.Distinct()));
+    }
+
+    [Fact]
     public void Every_screen_that_closes_has_the_same_close_button_at_its_foot()
     {
         using var game = EverythingOpen();
