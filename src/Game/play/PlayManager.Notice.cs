@@ -36,6 +36,16 @@ public partial class PlayManager
     /// Tells the player, once and when no other dialog is open, what loading had to repair: which
     /// part of the save could not be read and where the save as it was found is kept.
     /// </summary>
+    private StartMessages? startMessages;
+
+    /// <summary>A message left for the play screen (the import that restarted the game), when no dialog is open.</summary>
+    private void ShowStartMessage()
+    {
+        startMessages ??= Platform.StartMessages;
+        if (startMessages.Count == 0 || DialogManager.isAlreadyLoaded) return;
+        if (startMessages.TryTake(out var message)) DialogManager.showOkOnly(message, null);
+    }
+
     private void ShowSaveRecoveryNotice()
     {
         var notice = GameManager.saveRecoveryNotice;
