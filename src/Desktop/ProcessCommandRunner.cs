@@ -17,7 +17,7 @@ public sealed class ProcessCommandRunner : ICommandRunner
         {
             bool first;
             lock (missing) first = missing.Add(program);
-            if (first) Log.Info($"{program} is not installed; what needs it is skipped.");
+            if (first && !options.Quiet) Log.Info($"{program} is not installed; what needs it is skipped.");
             return null;
         }
         var start = new ProcessStartInfo(path)
@@ -46,8 +46,8 @@ public sealed class ProcessCommandRunner : ICommandRunner
                 return null;
             }
             process.WaitForExit();
-            if (process.ExitCode != 0) Log.Info($"{program} exited with {process.ExitCode}: {errors.Result.Trim()}");
-            return new CommandResult(process.ExitCode, output.Result);
+            if (process.ExitCode != 0 && !options.Quiet) Log.Info($"{program} exited with {process.ExitCode}: {errors.Result.Trim()}");
+            return new CommandResult(process.ExitCode, output.Result, errors.Result);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
@@ -57,6 +57,8 @@ public sealed class ProcessCommandRunner : ICommandRunner
     }
 
     public bool IsInstalled(string program) => FindOnPath(program) != null;
+
+    public string? Locate(string program) => FindOnPath(program);
 
     /// <summary>The full path of an executable on PATH, or null.</summary>
     public static string? FindOnPath(string program)

@@ -71,6 +71,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (Installer.RunCommand(args) is int installed) return installed;
+        if (SaveCommands.Run(args, DesktopOptions.Parse(args), new SystemClock()) is int moved) return moved;
         try
         {
             return Run(DesktopOptions.Parse(args));
@@ -136,7 +137,7 @@ public static class Program
                 OnFatal = _ => FlushQuietly(store),
                 DescribeFault = e => e is MasterDataException ? e.Message : null,
             });
-            using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title);
+            using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title, dataFolder);
             using (host)
             {
                 // SIGTERM, SIGINT and the caller's token close the window the way the player does,

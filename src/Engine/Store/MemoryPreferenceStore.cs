@@ -21,6 +21,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
+    /// <summary>Every key held, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
     public StoredKind KindOf(string key) => !values.TryGetValue(key, out var v) ? StoredKind.None : v switch
     {
         int => StoredKind.Int,

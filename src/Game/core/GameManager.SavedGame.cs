@@ -23,8 +23,8 @@ public partial class GameManager
         // The tree grows once per threshold, so it stops one level past the last.
         Int(Constants.KEYS.TREE_LEVEL, () => treeLevel, v => treeLevel = v, 1, new(() => (1, requireTreeExp.Count + 1))),
         Int(Constants.KEYS.TREE_EXP, () => treeExp, v => treeExp = v, 0),
-        Int(Constants.KEYS.EQUIPMENT_RELIC_1, () => equipmentRelicLeft, v => equipmentRelicLeft = v, 0),
-        Int(Constants.KEYS.EQUIPMENT_RELIC_2, () => equipmentRelicRight, v => equipmentRelicRight = v, 0),
+        Int(Constants.KEYS.EQUIPMENT_RELIC_1, () => equipmentRelicLeft, v => equipmentRelicLeft = v, 0, verify: KnownSlot),
+        Int(Constants.KEYS.EQUIPMENT_RELIC_2, () => equipmentRelicRight, v => equipmentRelicRight = v, 0, verify: KnownSlot),
         Int(Constants.KEYS.STACK_ORB, () => stackOrb, v => stackOrb = v, 0),
         Int(Constants.KEYS.CURRENT_ORB, () => currentOrb, v => currentOrb = v, 0),
         Flag(Constants.KEYS.IS_AVAILABLE_RESUME_BONUS, () => isAvailableResumeBonus, v => isAvailableResumeBonus = v),
@@ -34,11 +34,11 @@ public partial class GameManager
         new SaveRow<DateTime>(Constants.KEYS.TIME, () => lastDateTime, v => lastDateTime = v, default, () => World.Current.Clock.UtcNow, new SaveForms.Date()),
         new SaveRow<DateTime>(Constants.KEYS.FERVER_END_TIME, () => ferverEndTime, v => ferverEndTime = v, default, () => default, new SaveForms.Date()),
         new SaveRow<Dictionary<int, bool>>(Constants.KEYS.CHARACTER_UNLOCK, () => characterUnlockList, v => characterUnlockList = v, null!, () => new(),
-            new SaveForms.FlagMap(), map => AddMissingIds(map, characters)),
+            new SaveForms.FlagMap(), map => AddMissingIds(map, characters), verify: map => UnknownIds(map.Keys, id => GetCharacterById(id) != null)),
         new SaveRow<Dictionary<int, bool>>(Constants.KEYS.RELIC_UNLOCK, () => relicUnlockList, v => relicUnlockList = v, null!, () => new(),
-            new SaveForms.FlagMap(), map => AddMissingIds(map, relics)),
+            new SaveForms.FlagMap(), map => AddMissingIds(map, relics), verify: map => UnknownIds(map.Keys, id => GetRelicById(id) != null)),
         new SaveRow<Dictionary<int, int>>(Constants.KEYS.CURRENT_CHARACTER, () => currentCharacters, v => currentCharacters = v, null!, () => new(),
-            new SaveForms.CountMap(), FitField),
+            new SaveForms.CountMap(), FitField, verify: map => UnknownIds(map.Keys, id => GetCharacterById(id) != null)),
     ];
 
     // The saved fields start at their rows' values. An initializer rather than a static
@@ -51,8 +51,18 @@ public partial class GameManager
         return true;
     }
 
-    private static SaveRow<int> Int(string key, Func<int> get, Action<int> set, int initial, SaveRange? range = null) =>
-        new(key, get, set, initial, () => initial, new SaveForms.Int(), range: range);
+    private static SaveRow<int> Int(string key, Func<int> get, Action<int> set, int initial, SaveRange? range = null, Func<int, string?>? verify = null) =>
+        new(key, get, set, initial, () => initial, new SaveForms.Int(), range: range, verify: verify);
+
+    // What a save from elsewhere must not hold (a save of a larger game, say): checked before an import, not at a load.
+    private static string? KnownSlot(int relic_id) => relic_id == 0 || GetRelicById(relic_id) != null ? null : $"relic {relic_id} is not in the relic table";
+
+    private static string? UnknownIds(IEnumerable<int> ids, Func<int, bool> known)
+    {
+        foreach (int id in ids)
+            if (!known(id)) return $"id {id} is not in the table";
+        return null;
+    }
 
     // Without its table (a test that loads no master data) a level is left as it is.
     private static int RowCount<TRow>(List<TRow>? track) => track == null ? int.MaxValue : Math.Max(1, track.Count);

@@ -20,6 +20,12 @@ internal abstract class SaveRow(string key)
 
     /// <summary>Writes the field into the store (without persisting).</summary>
     public abstract void Save(IPreferenceStore store);
+
+    /// <summary>
+    /// Looks at the value in <paramref name="store"/> without touching the field: adds what would
+    /// have to be repaired (unreadable, outside its table, an unknown id) to <paramref name="problems"/>.
+    /// </summary>
+    public abstract void Check(IPreferenceStore store, List<string> problems);
 }
 
 /// <summary>
@@ -28,7 +34,7 @@ internal abstract class SaveRow(string key)
 /// tables allow back into it, which the notice reports like an unreadable value.
 /// </summary>
 internal sealed class SaveRow<T>(string key, Func<T> get, Action<T> set, T initial, Func<T> missing, SaveForm<T> form,
-    Func<T, T>? settle = null, SaveRange? range = null)
+    Func<T, T>? settle = null, SaveRange? range = null, Func<T, string?>? verify = null)
     : SaveRow(key)
 {
     public override void Reset()
@@ -65,6 +71,24 @@ internal sealed class SaveRow<T>(string key, Func<T> get, Action<T> set, T initi
     }
 
     public override void Save(IPreferenceStore store) => form.Write(store, Key, get());
+
+    public override void Check(IPreferenceStore store, List<string> problems)
+    {
+        if (!store.HasKey(Key)) return;
+        var kind = store.KindOf(Key);
+        if (kind != form.Kind)
+        {
+            problems.Add($"{Key}: it holds {SaveForms.Describe(kind)}, not {SaveForms.Describe(form.Kind)}");
+            return;
+        }
+        if (!form.TryRead(store, Key, missing(), out var value, out var problem))
+        {
+            problems.Add($"{Key}: {problem}");
+            return;
+        }
+        if (range != null && value is int number && range.Bring(number, out _, out var outside)) problems.Add($"{Key}: {outside}");
+        if (verify?.Invoke(value) is { } wrong) problems.Add($"{Key}: {wrong}");
+    }
 }
 
 /// <summary>Collects the saved values that could not be read, or were outside their tables, while loading, for the notice.</summary>

@@ -8,7 +8,7 @@ namespace CucumberIdle.Game;
 /// The ranking screen of the board on this machine: rank, score and date of the best scores, the
 /// player's own best marked and the score just sent lit up.
 /// </summary>
-public class RankingManager : Component
+public class RankingManager : Component, IClosesOnEscape
 {
     public const string SceneName = "RankingScene";
     public const string RowPrefab = "Prefabs/RankingRow";
@@ -87,4 +87,6 @@ public class RankingManager : Component
         row.FindOrThrow(path).GetComponent<Text>()!.Value = value;
 
     public void CloseScene() => GameManager.UnloadScene(SceneName);
+
+    public void CloseOnEscape() => CloseScene();
 }

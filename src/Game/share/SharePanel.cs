@@ -9,7 +9,7 @@ namespace CucumberIdle.Game;
 /// and what a player does with them there (save the picture, copy the text, open the folder it
 /// was saved in, post it). A target the machine cannot serve has no button.
 /// </summary>
-public class SharePanel : Component
+public class SharePanel : Component, IClosesOnEscape
 {
     public const string PrefabPath = "Prefabs/SharePanel";
     public const string SavedMessage = "ほぞんしました：";
@@ -111,6 +111,8 @@ public class SharePanel : Component
         if (current == this) current = null;
         if (!GameObject.IsDestroyed) World.Destroy(GameObject);
     }
+
+    public void CloseOnEscape() => Close();
 
     protected override void OnDestroy()
     {

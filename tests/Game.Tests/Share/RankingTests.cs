@@ -63,6 +63,19 @@ public sealed class RankingTests
     }
 
     [Fact]
+    public void Esc_closes_the_board_and_leaves_the_settings_open()
+    {
+        using var share = ShareWorld.Start();
+        share.Game.Open(SettingManager.SceneName);
+        PressRanking(share);
+
+        share.Host.PressKey(Engine.Key.Escape);
+        share.Host.Step(2);
+        Assert.DoesNotContain(RankingManager.SceneName, share.Host.LoadedSceneNames);
+        Assert.Contains(SettingManager.SceneName, share.Host.LoadedSceneNames);
+    }
+
+    [Fact]
     public void An_empty_board_says_so()
     {
         using var share = ShareWorld.Start();

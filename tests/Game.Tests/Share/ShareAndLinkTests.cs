@@ -84,6 +84,22 @@ public sealed class ShareAndLinkTests
         Assert.False(share.Host.Exists("SharePanel"));
     }
 
+    [Fact]
+    public void Esc_closes_the_share_panel_before_the_screen_under_it()
+    {
+        using var share = ShareWorld.Start();
+        OpenPanelFromCollection(share);
+
+        share.Host.PressKey(Key.Escape);
+        share.Host.Step();
+        Assert.False(share.Host.Exists("SharePanel"));
+        Assert.Contains(CollectionManager.SceneName, share.Host.LoadedSceneNames);
+
+        share.Host.PressKey(Key.Escape);
+        share.Host.Step();
+        Assert.DoesNotContain(CollectionManager.SceneName, share.Host.LoadedSceneNames);
+    }
+
     [Theory]
     [InlineData(false, true, "SaveButton")]
     [InlineData(true, false, "CopyButton")]
