@@ -68,12 +68,17 @@ internal static class FaultClassifier
             if (File.Exists(probe))
             {
                 // Opening for writing writes nothing; it only asks whether we could.
-                using var _ = new FileStream(probe, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+                using (new FileStream(probe, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
             }
             else if (!Directory.Exists(probe))
             {
                 return StoreFault.DiskError;
             }
+            // The file may be written, but SQLite also needs to make its -wal and -shm beside it: ask
+            // the folder with a file that is gone again when closed.
+            var folder = Directory.Exists(probe) ? probe : Path.GetDirectoryName(probe)!;
+            var test = Path.Combine(folder, $".prefs-probe-{Environment.ProcessId}");
+            using (new FileStream(test, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
         }
         catch (UnauthorizedAccessException)
         {

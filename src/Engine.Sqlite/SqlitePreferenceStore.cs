@@ -118,10 +118,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             throw new StoreUnavailableException(FaultClassifier.Classify(e, DataFolder), DataFolder, e.Message, e);
         }
-        RemoveLeftovers();
         lockStream = AcquireLock();
         try
         {
+            // Only once the lock is ours: a refused second start must not touch the running copy's files.
+            RemoveLeftovers();
             (connection, OpenReport) = OpenOrRecover();
             if (connection != null) Prepare(connection);
             else
@@ -545,7 +546,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             Log.Warning($"Store: backup to {final} failed: {e.Message}");
             TryDelete(temp);
-            TryDelete(temp + "-journal");
+            foreach (var suffix in SideFileSuffixes) TryDelete(temp + suffix);
             return;
         }
 
@@ -571,8 +572,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             foreach (var path in Directory.EnumerateFiles(backupFolder))
             {
                 var name = Path.GetFileName(path);
-                if (name.EndsWith(".db.tmp", StringComparison.Ordinal) || name.EndsWith(".db.tmp-journal", StringComparison.Ordinal))
-                    TryDelete(path);
+                if (name.Contains(".db.tmp", StringComparison.Ordinal)) TryDelete(path); // with its -journal, -wal or -shm
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -611,9 +611,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    // Which side files were there before opening touched anything (the constructor only).
+    private readonly bool[] sideFilesBefore = new bool[SideFileSuffixes.Length];
+
     private (SqliteConnection?, StoreOpenReport) OpenOrRecover()
     {
-        var sideFilesBefore = new bool[SideFileSuffixes.Length];
         for (int i = 0; i < SideFileSuffixes.Length; i++) sideFilesBefore[i] = File.Exists(dbPath + SideFileSuffixes[i]);
         var result = OpenOrRecoverCore();
         if (result.Item1 == null)
@@ -729,6 +731,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         values.Clear();
         string? corruptPath = null;
+        // What the reading attempts made (a -shm, an empty log) is not part of the store as found.
+        for (int i = 0; i < SideFileSuffixes.Length; i++)
+            if (!sideFilesBefore[i]) TryDeleteIfEmptyOrShm(dbPath + SideFileSuffixes[i]);
         bool anything = File.Exists(dbPath);
         foreach (var suffix in SideFileSuffixes) anything |= File.Exists(dbPath + suffix);
         if (anything)

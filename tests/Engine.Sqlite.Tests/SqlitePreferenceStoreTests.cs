@@ -139,9 +139,15 @@ public sealed class SqlitePreferenceStoreTests
         first.SetInt("coins", 7);
         first.Persist();
 
+        first.Flush();
+        // The running copy is in the middle of writing a backup: the refused start leaves it alone.
+        var inProgress = Path.Combine(folder.BackupPath, "prefs-20250301T121000Z.db.tmp");
+        File.WriteAllBytes(inProgress, [1, 2, 3]);
+
         var refused = Assert.Throws<StoreLockedException>(() => folder.Open());
         Assert.Equal(folder.Path, refused.DataFolder);
         Assert.Equal(7, first.GetInt("coins"));
+        Assert.True(File.Exists(inProgress));
 
         first.Dispose();
         using var second = folder.Open();

@@ -92,6 +92,16 @@ public sealed class FaultPlace : IDisposable
         if (code != 0) throw new InvalidOperationException($"remount failed: {output}");
     }
 
+    /// <summary>
+    /// Makes the data folder itself unwritable (no file may be created or removed in it), the files
+    /// in it staying writable: what a folder without write permission is, even for root.
+    /// </summary>
+    public void LockFolder(bool locked)
+    {
+        var (code, output) = Run("chattr", locked ? "+i" : "-i", Path);
+        if (code != 0) throw new InvalidOperationException($"chattr failed: {output}");
+    }
+
     /// <summary>Every file under the data folder with a hash of its bytes, to see that nothing was touched.</summary>
     public SortedDictionary<string, string> Snapshot()
     {
@@ -101,7 +111,11 @@ public sealed class FaultPlace : IDisposable
             var rel = System.IO.Path.GetRelativePath(Path, path);
             if (Directory.Exists(path)) files[rel + "/"] = "folder";
             else if (rel == SqlitePreferenceStore.LockFileName) files[rel] = "lock"; // locked while the store is open; never holds anything
-            else files[rel] = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)))[..16];
+            else
+            {
+                try { files[rel] = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path)))[..16]; }
+                catch (FileNotFoundException) { } // a backup's temporary file, gone while we looked
+            }
         }
         return files;
     }
@@ -121,6 +135,7 @@ public sealed class FaultPlace : IDisposable
         ReleaseHeld();
         if (mounted)
         {
+            try { LockFolder(false); } catch (InvalidOperationException) { }
             try { Remount(false); } catch (InvalidOperationException) { }
             Run("umount", root);
         }

@@ -83,6 +83,8 @@ public static class StoreFaultCases
             p => p.FillDisk(), p => p.FreeDisk()),
         new("read-only file system", FaultOutcome.ReadOnly, StoreFault.ReadOnly, InStore, true, true,
             p => p.Remount(readOnly: true), p => p.Remount(readOnly: false)),
+        new("data folder that may not be written (the files in it may)", FaultOutcome.ReadOnly, StoreFault.NoPermission, InStore, true, true,
+            p => p.LockFolder(true), p => p.LockFolder(false)),
         new("read-only file system, the log still holding the last save (killed before)", FaultOutcome.ReadOnly, StoreFault.ReadOnly, InStore + 1, true, true,
             p => { KeepLog(p); p.Remount(readOnly: true); }, p => p.Remount(readOnly: false)),
     ];

@@ -42,9 +42,15 @@ public sealed class StoreFaultTests
             {
                 // The broken store is kept whole, byte for byte, beside the restored one.
                 Assert.StartsWith(place.DbPath + ".corrupt-", copy);
+                string db = Path.GetFileName(place.DbPath), kept = Path.GetFileName(copy);
+                var after = place.Snapshot();
                 foreach (var (file, hash) in before)
-                    if (file.StartsWith(Path.GetFileName(place.DbPath), StringComparison.Ordinal) && !file.Contains(".as-found"))
-                        Assert.Equal(hash, place.Snapshot()[Path.GetFileName(copy) + file[Path.GetFileName(place.DbPath).Length..]]);
+                    if (file.StartsWith(db, StringComparison.Ordinal) && !file.Contains(".as-found"))
+                        Assert.Equal(hash, after[kept + file[db.Length..]]);
+                // ...and nothing beside it that was not there (a -shm the reading made, say).
+                foreach (var file in after.Keys)
+                    if (file.StartsWith(kept, StringComparison.Ordinal))
+                        Assert.Contains(db + file[kept.Length..], before.Keys);
             }
 
             store.SetInt("coins", 10);
