@@ -598,13 +598,35 @@ public sealed class MonoGameHost : Game
         lastWheel = wheel;
     }
 
+    /// <summary>
+    /// The game's key for an SDL scancode: where the key sits, so the digits work on any layout
+    /// (the keypad's too); null for keys the game does not listen to.
+    /// </summary>
+    private static Key? GameKey(int scancode) => scancode switch
+    {
+        41 => Key.Escape,
+        40 or 88 => Key.Enter, // Return, keypad Enter
+        44 => Key.Space,
+        9 => Key.F,
+        >= 30 and <= 35 => Key.Digit1 + (scancode - 30),
+        >= 89 and <= 94 => Key.Digit1 + (scancode - 89), // keypad 1 to 6
+        79 => Key.Right,
+        80 => Key.Left,
+        81 => Key.Down,
+        82 => Key.Up,
+        _ => null,
+    };
+
     private void PollKeyboard()
     {
         if (inputWatched)
         {
             // Presses as they came: a tap that begins and ends between two frames still counts.
             while (SdlWindow.TryTakeKeyPress(out int scancode))
-                if (scancode == ScancodeF11 && IsActive) ToggleFullScreen();
+            {
+                if (scancode == ScancodeF11) { if (IsActive) ToggleFullScreen(); }
+                else if (world != null && errorText == null && GameKey(scancode) is Key key) world.Keys.QueuePress(key);
+            }
             return;
         }
         if (!IsActive) { f11WasDown = false; return; }

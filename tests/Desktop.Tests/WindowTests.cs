@@ -174,6 +174,17 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         WaitForSize(game, $"{LiveGame.Width}x{LiveGame.Height}");
     }
 
+    [Fact]
+    public void Keys_pressed_in_the_window_reach_the_game_6_opens_the_help_page_and_escape_closes_it()
+    {
+        using var _ = Play(out var game);
+        LiveGame.Xdo("windowactivate", "--sync", game.WindowId);
+        LiveGame.Xdo("key", "6");
+        game.Until(w => w.GetSceneByName("InfoScene") != null, "the help page after the 6 key");
+        LiveGame.Xdo("key", "Escape");
+        game.Until(w => w.GetSceneByName("InfoScene") == null, "the help page to close after Escape");
+    }
+
     private static void WaitForSize(LiveGame game, string size)
     {
         string now = "";
