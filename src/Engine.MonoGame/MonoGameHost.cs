@@ -604,14 +604,51 @@ public sealed class MonoGameHost : Game
         {
             // Presses as they came: a tap that begins and ends between two frames still counts.
             while (SdlWindow.TryTakeKeyPress(out int scancode))
-                if (scancode == ScancodeF11 && IsActive) ToggleFullScreen();
+            {
+                if (!IsActive) continue;
+                if (scancode == ScancodeF11) ToggleFullScreen();
+                else if (GameKey(scancode) is Key key) world?.Keys.QueuePress(key);
+            }
             return;
         }
-        if (!IsActive) { f11WasDown = false; return; }
-        bool f11 = Keyboard.GetState().IsKeyDown(Keys.F11);
+        if (!IsActive) { f11WasDown = false; Array.Clear(gameKeysDown); return; }
+        var keyboard = Keyboard.GetState();
+        bool f11 = keyboard.IsKeyDown(Keys.F11);
         if (f11 && !f11WasDown) ToggleFullScreen();
         f11WasDown = f11;
+        for (int i = 0; i < PolledGameKeys.Length; i++)
+        {
+            bool down = keyboard.IsKeyDown(PolledGameKeys[i].Key);
+            if (down && !gameKeysDown[i]) world?.Keys.QueuePress(PolledGameKeys[i].GameKey);
+            gameKeysDown[i] = down;
+        }
     }
+
+    /// <summary>The game's key for an SDL scancode (the USB usage id of the key), if it listens to that key.</summary>
+    public static Key? GameKey(int scancode) => scancode switch
+    {
+        41 => Key.Escape,
+        40 or 88 => Key.Enter, // Return, keypad Enter
+        44 => Key.Space,
+        9 => Key.F,
+        >= 30 and <= 35 => Key.Digit1 + (scancode - 30),
+        >= 89 and <= 94 => Key.Digit1 + (scancode - 89), // keypad 1-6
+        79 => Key.Right,
+        80 => Key.Left,
+        81 => Key.Down,
+        82 => Key.Up,
+        _ => null,
+    };
+
+    // Without the event watch the keys are polled once a frame, so only presses that last a frame count.
+    private static readonly (Keys Key, Key GameKey)[] PolledGameKeys =
+    [
+        (Keys.Escape, Key.Escape), (Keys.Enter, Key.Enter), (Keys.Space, Key.Space), (Keys.F, Key.F),
+        (Keys.D1, Key.Digit1), (Keys.D2, Key.Digit2), (Keys.D3, Key.Digit3), (Keys.D4, Key.Digit4), (Keys.D5, Key.Digit5), (Keys.D6, Key.Digit6),
+        (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.Left, Key.Left), (Keys.Right, Key.Right),
+    ];
+
+    private readonly bool[] gameKeysDown = new bool[PolledGameKeys.Length];
 
     private void ToggleFullScreen()
     {

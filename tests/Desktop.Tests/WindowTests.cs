@@ -174,6 +174,18 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         WaitForSize(game, $"{LiveGame.Width}x{LiveGame.Height}");
     }
 
+    [Fact]
+    public void Quick_key_taps_open_a_screen_by_its_number_and_Esc_closes_it()
+    {
+        using var _ = Play(out var game);
+        LiveGame.Xdo("windowactivate", "--sync", game.WindowId);
+        LiveGame.Xdo("key", "2");
+        game.Until(w => w.GetSceneByName(StrengthenManager.SceneName) != null, "the upgrade screen from the key 2");
+        LiveGame.Xdo("key", "Escape");
+        game.Until(w => w.GetSceneByName(StrengthenManager.SceneName) == null, "the upgrade screen closed by Esc");
+        Assert.NotNull(game.OnFrame(w => w.GetSceneByName("PlayScene")));
+    }
+
     private static void WaitForSize(LiveGame game, string size)
     {
         string now = "";
