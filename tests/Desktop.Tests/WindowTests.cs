@@ -218,17 +218,6 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
     }
 
     [Fact]
-<<<<<<< HEAD
-    public void Quick_key_taps_open_a_screen_by_its_number_and_Esc_closes_it()
-    {
-        using var _ = Play(out var game);
-        LiveGame.Xdo("windowactivate", "--sync", game.WindowId);
-        LiveGame.Xdo("key", "2");
-        game.Until(w => w.GetSceneByName(StrengthenManager.SceneName) != null, "the upgrade screen from the key 2");
-        LiveGame.Xdo("key", "Escape");
-        game.Until(w => w.GetSceneByName(StrengthenManager.SceneName) == null, "the upgrade screen closed by Esc");
-        Assert.NotNull(game.OnFrame(w => w.GetSceneByName("PlayScene")));
-=======
     public void Keys_pressed_in_the_window_reach_the_game_6_opens_the_help_page_and_escape_closes_it()
     {
         using var _ = Play(out var game);
@@ -237,7 +226,6 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         game.Until(w => w.GetSceneByName("InfoScene") != null, "the help page after the 6 key");
         LiveGame.Xdo("key", "Escape");
         game.Until(w => w.GetSceneByName("InfoScene") == null, "the help page to close after Escape");
->>>>>>> main
     }
 
     private static void WaitForSize(LiveGame game, string size)
