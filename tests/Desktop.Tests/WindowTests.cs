@@ -142,7 +142,7 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
     }
 
     [Fact]
-    public void The_help_page_scrolls_while_it_is_dragged()
+    public void The_help_page_scrolls_while_it_is_dragged_and_with_the_wheel()
     {
         using var _ = Play(out var game);
         var info = game.OnFrame(w => Object(w, NavigationPath + "InfoButton").WorldPosition);
@@ -159,6 +159,12 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         game.Until(w => Content(w).LocalPosition.Y > top + 200, "the page to follow the held pointer");
         Assert.True(game.OnFrame(w => w.Input.IsPointerHeld));
         LiveGame.Xdo("mouseup", "1");
+
+        // The wheel turned down over the page takes it further down.
+        Waited(game, 30); // the drag's glide settles
+        float dragged = game.OnFrame(w => Content(w).LocalPosition.Y);
+        LiveGame.Xdo("click", "--repeat", "3", "--delay", "30", "5");
+        game.Until(w => Content(w).LocalPosition.Y > dragged + 100, "the page to follow the wheel");
     }
 
     [Fact]
