@@ -17,7 +17,7 @@ namespace CucumberIdle.Engine.MonoGame;
 /// <remarks>
 /// Create it with <see cref="Create"/>, make the world with <see cref="Audio"/> as its audio
 /// backend, then call <see cref="Run(World)"/> (returns when the window closes),
-/// <see cref="RunFrames"/> (tests) or <see cref="RunMessage"/> (a message instead of the game).
+/// <see cref="RunFrames(World, int, Action{CapturedImage})"/> (tests) or <see cref="RunMessage"/> (a message instead of the game).
 /// </remarks>
 public sealed class MonoGameHost : Game
 {
@@ -73,6 +73,7 @@ public sealed class MonoGameHost : Game
     // Frames-then-capture mode for tests.
     private int captureAfterFrames = -1;
     private Action<CapturedImage>? onCaptured;
+    private Action<int>? onWindowChecked;
 
     // Pointer and keyboard state of the previous poll.
     private bool buttonWasDown;
@@ -178,12 +179,20 @@ public sealed class MonoGameHost : Game
     /// Runs the world for the given number of frames, draws, hands the drawn canvas to
     /// <paramref name="captured"/> and closes the window.
     /// </summary>
-    public void RunFrames(World world, int frames, Action<CapturedImage> captured)
+    public void RunFrames(World world, int frames, Action<CapturedImage> captured) => RunFrames(world, frames, captured, null);
+
+    /// <summary>
+    /// As <see cref="RunFrames(World, int, Action{CapturedImage})"/>, and hands
+    /// <paramref name="windowChecked"/> the number of window pixels where the picture kept by
+    /// drawing only what changed differs from drawing everything afresh.
+    /// </summary>
+    public void RunFrames(World world, int frames, Action<CapturedImage> captured, Action<int>? windowChecked)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         Attach(world);
         captureAfterFrames = frames;
         onCaptured = captured;
+        onWindowChecked = windowChecked;
         RunWindow();
     }
 
@@ -458,6 +467,12 @@ public sealed class MonoGameHost : Game
             renderer.DrawWorldDirect(world, CanvasBackground, pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
             drawnWidth = pp.BackBufferWidth;
             drawnHeight = pp.BackBufferHeight;
+            if (onWindowChecked != null && captureAfterFrames >= 0 && FramesRun >= captureAfterFrames)
+            {
+                var check = onWindowChecked;
+                onWindowChecked = null;
+                check(renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 2));
+            }
         }
         else
         {
