@@ -180,7 +180,15 @@ internal sealed class CanvasRenderer : IDisposable
     /// levels in a colour from drawing the whole world afresh: the check that drawing only the
     /// changed areas loses nothing. -1 before the first window drawing.
     /// </summary>
-    public int CompareWithFullRedraw(World world, XColor background, XColor bars, int tolerance)
+    public int CompareWithFullRedraw(World world, XColor background, XColor bars, int tolerance) =>
+        CompareWithFullRedraw(world, background, bars, tolerance, false);
+
+    /// <summary>
+    /// As <see cref="CompareWithFullRedraw(World, XColor, XColor, int)"/>; with
+    /// <paramref name="earlierWay"/> the fresh picture is drawn as the game drew every frame before
+    /// it kept its picture: the canvas filled black first and the background blended over it.
+    /// </summary>
+    public int CompareWithFullRedraw(World world, XColor background, XColor bars, int tolerance, bool earlierWay)
     {
         if (frame == null || frameStale) return -1;
         var kept = frame;
@@ -194,10 +202,12 @@ internal sealed class CanvasRenderer : IDisposable
         try
         {
             region = whole;
+            noOpaqueShortcut = earlierWay;
             DrawItems(world, background);
         }
         finally
         {
+            noOpaqueShortcut = false;
             direct = false;
             transform = Matrix.Identity;
             device.SetRenderTarget(null);
@@ -217,6 +227,7 @@ internal sealed class CanvasRenderer : IDisposable
 
     /// <summary>Always keep the window's picture (a check of it is coming), never draw straight into the window.</summary>
     public bool KeepFrame { get; set; }
+    private bool noOpaqueShortcut;
 
     /// <summary>Shows the kept picture again as it is (the window was uncovered, say).</summary>
     public bool ShowFrame()
@@ -280,7 +291,7 @@ internal sealed class CanvasRenderer : IDisposable
         clipOn = false;
         var items = world.DrawList.Items;
         int first = 0;
-        if (items.Count > 0 && CoversCanvas(items[0]))
+        if (items.Count > 0 && !noOpaqueShortcut && CoversCanvas(items[0]))
         {
             // An opaque picture over the whole canvas hides the background: draw it without blending, alone.
             device.ScissorRectangle = direct ? region : new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);

@@ -474,6 +474,9 @@ public sealed class MonoGameHost : Game
             {
                 var check = onWindowChecked;
                 onWindowChecked = null;
+                int earlier = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 2, earlierWay: true);
+                int earlierExact = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 0, earlierWay: true);
+                Log.Info($"The same frame drawn the earlier way (black canvas, background blended over it): {earlierExact} pixels differ at all, {earlier} by more than 2 levels.");
                 check(renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 2));
             }
         }
