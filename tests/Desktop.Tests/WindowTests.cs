@@ -161,6 +161,33 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         LiveGame.Xdo("mouseup", "1");
     }
 
+    [Fact]
+    public void A_quick_tap_of_F11_goes_full_screen_and_a_second_one_brings_the_window_back()
+    {
+        using var _ = Play(out var game);
+        LiveGame.Xdo("windowactivate", "--sync", game.WindowId);
+        var screen = LiveGame.Xdo("getdisplaygeometry").Trim();
+        // xdotool presses and lets go at once: both fall between two frames.
+        LiveGame.Xdo("key", "F11");
+        WaitForSize(game, screen.Replace(' ', 'x'));
+        LiveGame.Xdo("key", "F11");
+        WaitForSize(game, $"{LiveGame.Width}x{LiveGame.Height}");
+    }
+
+    private static void WaitForSize(LiveGame game, string size)
+    {
+        string now = "";
+        for (int i = 0; i < 100; i++)
+        {
+            var shell = LiveGame.Xdo("getwindowgeometry", "--shell", game.WindowId);
+            string Get(string key) => shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..].Trim();
+            now = $"{Get("WIDTH")}x{Get("HEIGHT")}";
+            if (now == size) return;
+            Thread.Sleep(100);
+        }
+        Assert.Fail($"The window stayed {now}, not {size}.");
+    }
+
     /// <summary>The live window on the play screen with nothing held; disposing it goes back there.</summary>
     private IDisposable Play(out LiveGame game)
     {
