@@ -13,7 +13,6 @@ namespace CucumberIdle.Desktop;
 public sealed class DesktopShareTargets : IShareTargets
 {
     public const string FilePrefix = "cucumber-idle-";
-    private static readonly CommandOptions Query = new(TimeSpan.FromSeconds(5));
 
     private readonly ICommandRunner runner;
     private readonly IClock clock;
@@ -55,17 +54,7 @@ public sealed class DesktopShareTargets : IShareTargets
     }
 
     /// <summary>The pictures folder the desktop names, or ~/Pictures.</summary>
-    public string PicturesFolder()
-    {
-        var fallback = Path.Combine(home, "Pictures");
-        var result = runner.Run("xdg-user-dir", ["PICTURES"], Query);
-        if (result is not { ExitCode: 0 }) return fallback;
-        var named = result.Output.Trim();
-        // Without a pictures folder set up, the tool answers with the home folder itself.
-        if (named.Length == 0 || !Path.IsPathRooted(named) || named.IndexOfAny(['\n', '\0']) >= 0) return fallback;
-        if (Path.TrimEndingDirectorySeparator(Path.GetFullPath(named)) == Path.TrimEndingDirectorySeparator(Path.GetFullPath(home))) return fallback;
-        return named;
-    }
+    public string PicturesFolder() => UserFolders.Find(runner, home, "PICTURES", "Pictures");
 
     private string? Save(string imagePath, string stamp)
     {

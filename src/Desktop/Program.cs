@@ -153,6 +153,8 @@ public static class Program
                 using var ranking = new SqliteRankingStore(Path.Combine(dataFolder, SqlitePreferenceStore.FileName));
                 using var web = new HttpWebFormClient();
                 RegisterSharing(world, dataFolder, clock, ranking, web);
+                world.Services.Set<ISaveTransfer>(new DesktopSaveTransfer(new ProcessCommandRunner(), clock,
+                    Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), dataFolder, store));
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 options.OnStarted?.Invoke(world);

@@ -17,7 +17,7 @@ public sealed class TextFitTests : IDisposable
     private HeadlessHost? host;
 
     /// <summary>A player who has met every character and owns every relic, with this much money, on the play screen.</summary>
-    private HeadlessHost Start(long money)
+    private HeadlessHost Start(long money, Action<MemoryPreferenceStore>? damage = null)
     {
         GameManager.ResetStaticState();
         Log.ResetSinks();
@@ -33,6 +33,7 @@ public sealed class TextFitTests : IDisposable
         var owned = new Dictionary<int, bool>();
         for (int id = 1; id <= 25; id++) owned[id] = true;
         store.SetString(Constants.KEYS.RELIC_UNLOCK, GameManager.Serialize(owned));
+        damage?.Invoke(store);
         host = HeadlessHost.Create(Content, start, store);
         host.World.Services.Set<INotificationService>(new NoNotificationService());
         host.World.Services.SetFactory<IRewardedVideoSdk>(() => new SponsorVideoSdk());
@@ -138,6 +139,24 @@ public sealed class TextFitTests : IDisposable
         Assert.Contains(GameManager.characters[^1].description, checkedTexts);
         Assert.Contains(GameManager.relics[^1].name, checkedTexts);
         Assert.True(checkedTexts.Count > 200, $"only {checkedTexts.Count} texts checked");
+    }
+
+    [Fact]
+    public void The_repair_notice_fits_its_dialog_for_a_save_damaged_all_over()
+    {
+        var game = Start(0, store =>
+        {
+            foreach (var key in new[] { "TOTAL", "FERVER_LEVEL", "TREE_EXP", "STACK_ORB", "IS_GAME_CLEARED", "EQUIPMENT_RELIC_1" }) store.SetString(key, "x");
+            foreach (var key in new[] { "MONEY", "CHARACTER_UNLOCK", "RELIC_UNLOCK", "CURRENT_CHARACTER" }) store.SetUnreadable(key);
+            foreach (var key in new[] { "SPEED_LEVEL", "AMOUNT_LEVEL", "STACK_LEVEL", "TREE_LEVEL" }) store.SetInt(key, int.MinValue);
+            store.OpenReport = new StoreOpenReport(true, null, new DateTime(2026, 6, 30, 21, 45, 0, DateTimeKind.Utc), "integrity check failed");
+            store.PreservedPath = "/home/someone-with-a-long-name/.local/share/cucumber-idle/prefs.db.corrupt-20260701T090000Z";
+        });
+        var text = game.Object("DialogCanvas/" + DialogManager.DialogTextPath).GetComponent<Text>()!;
+        Assert.Contains("バックアップから復元しました", text.Value);
+        Assert.Contains("ほか", text.Value);
+        Assert.True(Misfit(text) is null, Misfit(text));
+        Assert.True(text.FontSize >= Game.Ui.MinTextSize);
     }
 
     [Fact]

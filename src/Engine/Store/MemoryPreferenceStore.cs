@@ -44,10 +44,13 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void Persist() => PersistCount++;
     public void Flush() { }
 
+    /// <summary>Where <see cref="PreserveOriginal"/> says the copy is.</summary>
+    public string PreservedPath { get; set; } = "memory";
+
     public string? PreserveOriginal(string reason)
     {
         PreservedReasons.Add(reason);
-        return "memory";
+        return PreservedPath;
     }
 
     /// <summary>The raw stored object of a key, for tests that check the stored kind.</summary>

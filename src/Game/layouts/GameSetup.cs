@@ -30,6 +30,24 @@ public static class GameSetup
         SharePanelLayout.Register(world);
     }
 
+    /// <summary>
+    /// Starts the game over, as the application would start, at the end of this frame: first
+    /// <paramref name="beforeStart"/> (an import putting other values in the store), then the launch.
+    /// Between the two no game code runs that could save the old state over the new one: the old
+    /// scenes go at the start of the next frame, before the new manager loads the store.
+    /// </summary>
+    public static void Restart(World world, Action? beforeStart = null)
+    {
+        void Once()
+        {
+            world.FrameEnded -= Once;
+            beforeStart?.Invoke();
+            Log.Info("The game starts again from the store.");
+            world.Launch(FirstScene, GameManager.Init);
+        }
+        world.FrameEnded += Once;
+    }
+
     /// <summary>Sorting layers, back to front.</summary>
     public static readonly string[] SortingLayers = { "Default", "Game", "ui_sl", "Dialog", "Overlay" };
 

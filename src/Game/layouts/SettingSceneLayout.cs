@@ -17,6 +17,8 @@ public static class SettingSceneLayout
     public const string SaveLabel = "ほぞん";
     public const string AccountLabel = "公式アカウント";
     public const string RankingLabel = "ランキング";
+    public const string ExportLabel = "セーブを書き出す";
+    public const string ImportLabel = "セーブを読み込む";
     public const string EffectsLabel = "こうかを へらす";
     public const string EffectsNote = "うごく かざりや キラキラを とめます";
     public const float SliderWidth = 400f;
@@ -63,6 +65,12 @@ public static class SettingSceneLayout
             () => twitter.OpenTwitterAccount(Platform.ShareSettings.AccountName), AccountLabel, 28, sliced: true));
         Ui.WithPressLook(Ui.Button(panel, "RankingButton", Art.ButtonWideGreen, 142, -222, 264, 90,
             () => ranking.ButtonClick(), RankingLabel, 30, sliced: true));
+
+        // The save moved to a file and back (another machine, a backup of the player's own).
+        Ui.WithPressLook(Ui.Button(panel, "ExportButton", Art.ButtonWideGreen, -142, -318, 264, 80,
+            () => manager.ClickExportButton(), ExportLabel, 26, sliced: true));
+        Ui.WithPressLook(Ui.Button(panel, "ImportButton", Art.ButtonWideGreen, 142, -318, 264, 80,
+            () => manager.ClickImportButton(), ImportLabel, 26, sliced: true));
 
         // Cancel and Save close this screen, in place of the close button.
         Ui.WithPressLook(Ui.Button(panel, "CancelButton", Art.ButtonWideGreen, -142, -420, 264, 100,

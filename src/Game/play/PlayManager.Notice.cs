@@ -36,12 +36,22 @@ public partial class PlayManager
     /// Tells the player, once and when no other dialog is open, what loading had to repair: which
     /// part of the save could not be read and where the save as it was found is kept.
     /// </summary>
+    private StartMessages? startMessages;
+
+    /// <summary>A message left for the play screen (the import that restarted the game), when no dialog is open.</summary>
+    private void ShowStartMessage()
+    {
+        startMessages ??= Platform.StartMessages;
+        if (startMessages.Count == 0 || DialogManager.isAlreadyLoaded) return;
+        if (startMessages.TryTake(out var message)) DialogManager.showOkOnly(message, null);
+    }
+
     private void ShowSaveRecoveryNotice()
     {
         var notice = GameManager.saveRecoveryNotice;
         if (notice == null || DialogManager.isAlreadyLoaded) return;
         GameManager.saveRecoveryNotice = null;
-        DialogManager.showOkOnly(SaveRecoveryMessage(notice), null);
+        DialogManager.showOkOnly(SaveRecoveryMessage(notice), null, NoticeTextSize);
     }
 
     public static string SaveRecoveryMessage(SaveRecoveryNotice notice)
@@ -62,28 +72,44 @@ public partial class PlayManager
                 : "セーブデータがこわれていて、読めるバックアップもなかったため、はじめからになりました。");
         }
         AppendParts(sb, notice.FailedValues, clamped: false, "）が読めなかったため、はじめの状態にもどしました。");
-        AppendParts(sb, notice.FailedValues, clamped: true, "）がありえない値だったため、いちばん近い値になおしました。");
+        AppendParts(sb, notice.FailedValues, clamped: true, "）がありえない値だったため、近い値になおしました。");
         string? copy = notice.PreservedCopyPath ?? notice.StoreReport.CorruptCopyPath;
-        if (copy != null) sb.Append("\nもとのデータは次の場所に保管しています：\n").Append(copy);
+        if (copy != null)
+        {
+            sb.Append("\nもとのデータは次の場所に保管しています：\n");
+            sb.Append(copy);
+        }
         return sb.ToString();
     }
+
+    /// <summary>The notice says more than other dialogs (parts of the save, a path), so it is set a little smaller, still above the floor.</summary>
+    public const float NoticeTextSize = 26f;
+
+    /// <summary>Parts named in one sentence; the rest are counted, so a save damaged all over still fits the dialog.</summary>
+    private const int PartsNamed = 2;
 
     // One sentence for the values that took their defaults, one for those brought into range.
     private static void AppendParts(StringBuilder sb, IReadOnlyList<SaveValueFailure> values, bool clamped, string ending)
     {
-        bool any = false;
+        int named = 0, more = 0;
         foreach (var value in values)
         {
             if (value.Clamped != clamped) continue;
-            if (!any)
+            if (named == PartsNamed)
+            {
+                more++;
+                continue;
+            }
+            if (named == 0)
             {
                 if (sb.Length > 0) sb.Append('\n');
                 sb.Append("セーブデータの一部（");
-                any = true;
             }
             else sb.Append('、');
             sb.Append(SaveParts.TryGetValue(value.Key, out var part) ? part : value.Key);
+            named++;
         }
-        if (any) sb.Append(ending);
+        if (more > 0) sb.Append(" ほか").Append(more).Append('つ');
+        if (named > 0) sb.Append(ending);
     }
 }

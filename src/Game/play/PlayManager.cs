@@ -93,6 +93,7 @@ public partial class PlayManager : Component
     protected override void Update()
     {
         if (GameManager.saveRecoveryNotice != null) ShowSaveRecoveryNotice();
+        ShowStartMessage();
         if (isPauseCreateOrb) return;
         CalcStackOrb();
         RefreshFerverParticle();

@@ -14,6 +14,14 @@ public class SettingManager : Component, IClosesOnEscape
     /// <summary>The "reduce effects" switch and its label ("Text" under it).</summary>
     public GameObject? reduceEffectsButton;
 
+    public const string ExportedMessage = "セーブを書き出しました。\n";
+    public const string ExportFailedMessage = "セーブを書き出せませんでした。\n";
+    public const string NoExportMessage = "この環境には 書き出せるセーブが ありません。";
+    public const string NoChooserMessage = "ファイルをえらぶ道具（zenity か kdialog）が 見つかりません。\nコマンドラインで --import を使って 読み込めます。";
+    public const string ImportQuestion = "このセーブを 読み込みますか？\n\n";
+    public const string ImportReplaces = "\n\nいまのセーブ（バックアップします）\n";
+    public const string ImportedMessage = "セーブを読み込みました。\nもとのセーブは 次の場所にあります：\n";
+
     public const string EffectsOnLabel = "オン";
     public const string EffectsOffLabel = "オフ";
 
@@ -38,6 +46,57 @@ public class SettingManager : Component, IClosesOnEscape
     {
         World.ReduceEffects = !World.ReduceEffects;
         RefreshEffectsLabel();
+    }
+
+    /// <summary>A dated copy of the save where the player keeps documents; says where.</summary>
+    public void ClickExportButton()
+    {
+        var transfer = Platform.SaveTransfer;
+        if (!transfer.CanExport)
+        {
+            DialogManager.showOkOnly(NoExportMessage, null);
+            return;
+        }
+        var path = transfer.Export(out var problem);
+        DialogManager.showOkOnly(path != null ? ExportedMessage + path : ExportFailedMessage + problem, null);
+    }
+
+    /// <summary>Asks for a save file, checks it, and after a confirmation puts it in place of the current save and starts again.</summary>
+    public void ClickImportButton()
+    {
+        var transfer = Platform.SaveTransfer;
+        if (!transfer.CanChooseFile)
+        {
+            DialogManager.showOkOnly(NoChooserMessage, null);
+            return;
+        }
+        StartRoutine(ChooseAndImport(transfer));
+    }
+
+    private System.Collections.IEnumerator ChooseAndImport(ISaveTransfer transfer)
+    {
+        var choice = transfer.ChooseFileAsync();
+        while (!choice.IsCompleted) yield return null;
+        if (choice.IsFaulted || choice.Result is not { } path) yield break;
+        Offer(transfer, transfer.Inspect(path));
+    }
+
+    /// <summary>Shows why a file is refused, or what it would replace and asks.</summary>
+    public void Offer(ISaveTransfer transfer, SaveCandidate candidate)
+    {
+        if (!candidate.IsUsable)
+        {
+            DialogManager.showOkOnly(candidate.Refusal ?? "", null);
+            return;
+        }
+        var text = ImportQuestion + SaveTransfer.Describe(candidate.Check!.Summary!);
+        if (SaveTransfer.Check(World.Store).Summary is { } current) text += ImportReplaces + SaveTransfer.Describe(current);
+        var messages = Platform.StartMessages;
+        DialogManager.showOkAndCancel(text, () => GameSetup.Restart(World, () =>
+        {
+            var kept = transfer.Replace(candidate);
+            messages.Add(ImportedMessage + (kept ?? ""));
+        }), null);
     }
 
     private void RefreshEffectsLabel()

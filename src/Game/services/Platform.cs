@@ -20,6 +20,8 @@ public static class Platform
         if (!services.Has<IBrowser>()) services.Set<IBrowser>(new NoBrowser());
         if (!services.Has<IShareTargets>()) services.Set<IShareTargets>(new NoShareTargets());
         // A board for the run only: scores are shown, and forgotten when the game closes.
+        if (!services.Has<StartMessages>()) services.Set(new StartMessages());
+        if (!services.Has<ISaveTransfer>()) services.Set<ISaveTransfer>(new NoSaveTransfer());
         if (!services.Has<IRankingBoard>()) services.Set<IRankingBoard>(new LocalRankingBoard(new MemoryRankingStore()));
     }
 
@@ -38,6 +40,12 @@ public static class Platform
     /// <summary>What the share panel offers to do with a picture and a text.</summary>
     public static IShareTargets ShareTargets => World.Current.Services.Require<IShareTargets>();
 
+    /// <summary>Messages for the play screen to show once it is up again (after a restart, say).</summary>
+    public static StartMessages StartMessages => World.Current.Services.Require<StartMessages>();
+
+    /// <summary>Save export and import.</summary>
+    public static ISaveTransfer SaveTransfer => World.Current.Services.Require<ISaveTransfer>();
+
     /// <summary>The ranking board.</summary>
     public static IRankingBoard Ranking => World.Current.Services.Require<IRankingBoard>();
 
@@ -49,4 +57,16 @@ public static class Platform
 
     /// <summary>A rewarded video service of its own for the caller.</summary>
     public static IRewardedVideoSdk NewRewardedVideo() => World.Current.Services.Create<IRewardedVideoSdk>();
+}
+
+/// <summary>Messages kept across a restart of the game state, shown one at a time by the play screen.</summary>
+public sealed class StartMessages
+{
+    private readonly Queue<string> waiting = new();
+
+    public int Count => waiting.Count;
+
+    public void Add(string message) => waiting.Enqueue(message);
+
+    public bool TryTake(out string message) => waiting.TryDequeue(out message!);
 }

@@ -70,12 +70,13 @@ public static class DialogManager
         cancelBtn!.AddListener(answer.With(cancelCallBack));
     }
 
-    /// <summary>Opens a dialog with the OK button only.</summary>
-    public static void showOkOnly(string message, Action? okCallBack)
+    /// <summary>Opens a dialog with the OK button only; a long message may ask for a smaller <paramref name="fontSize"/>.</summary>
+    public static void showOkOnly(string message, Action? okCallBack, float? fontSize = null)
     {
         if (!Open()) return;
         cancelBtnGroup!.SetActive(false);
         dialogText!.Value = message;
+        if (fontSize is float size) dialogText.FontSize = size;
         okBtn!.AddListener(new Answer(dialog!).With(okCallBack));
     }
 

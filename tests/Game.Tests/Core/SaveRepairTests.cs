@@ -129,7 +129,7 @@ public sealed class SaveRepairTests : IDisposable
 
         string told = game.TextOf(DialogText);
         Assert.Contains(part, told);
-        Assert.Contains(clamped ? "いちばん近い値になおしました" : "はじめの状態にもどしました", told);
+        Assert.Contains(clamped ? "近い値になおしました" : "はじめの状態にもどしました", told);
         // The store as it was found, damage included, is kept where the notice says.
         string copy = told[(told.LastIndexOf('\n') + 1)..];
         Assert.True(File.Exists(copy), told);
