@@ -87,7 +87,8 @@ public static class InfoSceneLayout
         var content = Ui.Rect(viewport, "Content", 0, 500, 640, 1000);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new VerticalLayout { Spacing = 18, Padding = new Vector4(0, 24, 0, 12), FitContent = true });
-        ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), 2);
+        // The bar stands in the view's right margin, just beside the cards.
+        ScrollIndicator.Add(viewport.AddComponent(new ScrollView { Content = content }), -10);
 
         WelcomeCard(content);
         foreach (var topic in Topics()) Card(content, topic);

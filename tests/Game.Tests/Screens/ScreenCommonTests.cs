@@ -51,6 +51,7 @@ public sealed class ScreenCommonTests
         game.Host.Step();
         var view = game.Host.Object("Canvas/Panel/ScrollView").GetComponent<ScrollView>()!;
         Assert.True(view.ScrollRange > 0);
+        Assert.True(game.Host.IsActive("Canvas/Panel/ScrollViewBar/Track"), "the page shows no scroll bar");
         Assert.False(game.Host.Object("Canvas/Panel/ScrollView").WorldRect.Contains(game.Host.Object("Canvas/Panel/ScrollView/Content/Clear").WorldRect.Center));
         for (int i = 0; i < 40; i++) game.World.Input.QueueScroll(game.Host.PointOf("Canvas/Panel/ScrollView"), -1);
         game.Host.Step(2);
