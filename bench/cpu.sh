@@ -7,7 +7,8 @@
 # seconds per wall-clock second for each case and its ratios to the yardsticks, as medians with
 # the lowest and highest round, and the time from launch to the first picture.
 #
-# usage: bench/cpu.sh [rounds]   (default 3; WARM=s and SPAN=s set the warm-up and the measured time)
+# usage: bench/cpu.sh [rounds]   (default 3; WARM=s and SPAN=s set the warm-up and the measured time;
+#        BEFORE=DIR adds the same game cases for the Release build of another checkout, in the same rounds)
 # Needs xvfb-run, openbox, xdotool and xmessage (apt-get install xvfb openbox xdotool x11-utils).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -48,20 +49,18 @@ if [ "${1:-}" = "--case" ]; then
       [ -n "$other" ] && { xdotool windowactivate "$other" 2>/dev/null || true; }
       sleep 2 ;;
     harvest)
-      # The button held down, sweeping back and forth over the pile for the whole measured span.
-      eval "$(xdotool getwindowgeometry --shell "$wid")"
+      # A player tapping orb after orb along the pile for the whole measured span, some 20 a
+      # second. (A press held while sweeping is not seen as a sweep through the scripted pointer.)
       (
-        xdotool mousemove --window "$wid" 20 600 mousedown 1
         end=$((SECONDS + SPAN + 1))
         while [ $SECONDS -lt $end ]; do
           for y in 600 650 700 750 800 750 700 650; do
             for x in $(seq 20 40 520) $(seq 520 -40 20); do
-              xdotool mousemove --window "$wid" "$x" "$y"
-              sleep 0.02
+              xdotool mousemove --window "$wid" "$x" "$y" click 1
+              sleep 0.04
             done
           done
         done
-        xdotool mouseup 1
       ) >/dev/null 2>&1 &
       helper=$!
       sleep 1 ;;
@@ -101,14 +100,23 @@ seed harvest 100 5000
 seed fever 100 20 fever
 
 names=(empty peer rest harvest fever minimised unfocused)
+if [ -n "${BEFORE:-}" ]; then
+  dotnet build -c Release "$BEFORE/src/Desktop" >/dev/null
+  names+=(b.rest b.harvest b.fever b.minimised b.unfocused)
+fi
 declare -A label=(
   [empty]="empty MonoGame window, 30 fps"
   [peer]="plain peer (play screen, one batch)"
   [rest]="game: full field at rest, focused"
-  [harvest]="game: harvesting (scripted pointer)"
+  [harvest]="game: harvesting (scripted taps)"
   [fever]="game: fever"
   [minimised]="game: minimised"
   [unfocused]="game: unfocused, behind a window"
+  [b.rest]="before: full field at rest, focused"
+  [b.harvest]="before: harvesting (scripted taps)"
+  [b.fever]="before: fever"
+  [b.minimised]="before: minimised"
+  [b.unfocused]="before: unfocused, behind a window"
 )
 declare -A cpu first
 run_case() { # name -> "cpu first"
@@ -117,11 +125,13 @@ run_case() { # name -> "cpu first"
     empty) xvfb-run -a -s "-screen 0 1280x1024x24" "$0" --case rest dotnet "$EMPTY" ;;
     peer) xvfb-run -a -s "-screen 0 1280x1024x24" "$0" --case rest dotnet "$PEER" ;;
     *)
-      local seedname=rest kind="$name"
-      [ "$name" = harvest ] && seedname=harvest
-      [ "$name" = fever ] && { seedname=fever; kind=rest; }
+      local game="$GAME" kind="${name#b.}"
+      [ "$name" != "$kind" ] && game="$BEFORE/$GAME"
+      local seedname=rest
+      [ "$kind" = harvest ] && seedname=harvest
+      [ "$kind" = fever ] && { seedname=fever; kind=rest; }
       dir="$(fresh "$seedname")"
-      xvfb-run -a -s "-screen 0 1280x1024x24" "$0" --case "$kind" dotnet "$GAME" --data-dir "$dir" --size 540x960
+      xvfb-run -a -s "-screen 0 1280x1024x24" "$0" --case "$kind" dotnet "$game" --data-dir "$dir" --size 540x960
       rm -rf "$dir" ;;
   esac
 }
@@ -153,3 +163,6 @@ echo "Launch to first picture, ms; median (lowest-highest round)"
 printf '%-40s %-24s %s\n' "empty MonoGame window" "$(stats "${first[empty]}" 0)" ""
 printf '%-40s %-24s %s\n' "plain peer" "$(stats "${first[peer]}" 0)" "× empty $(stats "$(ratios "${first[peer]}" "${first[empty]}")")"
 printf '%-40s %-24s %s\n' "game (full field)" "$(stats "${first[rest]}" 0)" "× empty $(stats "$(ratios "${first[rest]}" "${first[empty]}")")"
+if [ -n "${BEFORE:-}" ]; then
+  printf '%-40s %-24s %s\n' "before (full field)" "$(stats "${first[b.rest]}" 0)" "× empty $(stats "$(ratios "${first[b.rest]}" "${first[empty]}")")"
+fi

@@ -29,7 +29,7 @@ public static class PlayFrames
         const int frames = 900;
         var times = new double[frames];
         long bytes = 0;
-        int harvests = 0;
+        int harvests = 0, dirty = 0;
         for (int f = 0; f < frames; f++)
         {
             if (drain && f % 3 == 0) harvests += Harvest(world, field);
@@ -37,12 +37,14 @@ public static class PlayFrames
             long start = Stopwatch.GetTimestamp();
             host.Step();
             long end = Stopwatch.GetTimestamp();
+            if (host.LastFrameDirty) dirty++;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             times[f] = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
         }
         Array.Sort(times);
         Console.WriteLine($"{name}: median {times[frames / 2]:F0} µs, p99 {times[frames * 99 / 100]:F0} µs per frame, " +
-                          $"{(double)bytes / frames:F0} B allocated per frame; orbs {GameManager.currentOrb}, stack {GameManager.stackOrb}, harvests {harvests}");
+                          $"{(double)bytes / frames:F0} B allocated per frame; orbs {GameManager.currentOrb}, stack {GameManager.stackOrb}, harvests {harvests}, " +
+                          $"pile {(field.GetComponent<OrbField>()!.IsResting ? "at rest" : "moving")}, {dirty} of {frames} frames changed the picture");
         _ = play;
     }
 

@@ -19,6 +19,15 @@ public sealed class DesktopOptions
 
     public Action<CapturedImage>? OnCaptured { get; init; }
 
+    /// <summary>With <see cref="Frames"/>: told how many window pixels drawing only the changes got wrong (see <see cref="MonoGameHost.RunFrames(World, int, Action{CapturedImage}, Action{int})"/>).</summary>
+    public Action<int>? OnWindowChecked { get; init; }
+
+    /// <summary>
+    /// "--check-drawing N": run N frames, then compare the window's picture with drawing everything
+    /// afresh, print how many pixels differ and exit with 3 if any do (for the window tests).
+    /// </summary>
+    public int? CheckDrawingFrames { get; init; }
+
     /// <summary>Whether reminders go to the desktop; off, they only leave a log line (a test's window).</summary>
     public bool Reminders { get; init; } = true;
 
@@ -28,18 +37,19 @@ public sealed class DesktopOptions
     /// <summary>Closing this closes the window as the player would.</summary>
     public CancellationToken Stop { get; init; }
 
-    /// <summary>Reads "--data-dir DIR", "--size WxH" and "--frames N --capture FILE.png" (a screenshot after N frames, then exit).</summary>
+    /// <summary>Reads "--data-dir DIR", "--size WxH" and "--frames N --capture FILE.png" (a screenshot after N frames, then exit) and "--check-drawing N".</summary>
     public static DesktopOptions Parse(string[] args)
     {
         string? data = null;
         (int, int)? size = null;
-        int? frames = null;
+        int? frames = null, check = null;
         string? capture = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--data-dir" && i + 1 < args.Length) data = args[++i];
             else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n >= 0) { frames = n; i++; }
             else if (args[i] == "--capture" && i + 1 < args.Length) capture = args[++i];
+            else if (args[i] == "--check-drawing" && i + 1 < args.Length && int.TryParse(args[i + 1], out int c) && c >= 0) { check = c; i++; }
             else if (args[i] == "--size" && i + 1 < args.Length)
             {
                 var parts = args[++i].Split('x', 'X');
@@ -56,7 +66,7 @@ public sealed class DesktopOptions
                 new StbImageWriteSharp.ImageWriter().WritePng(image.Rgba, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
             };
         }
-        return new DesktopOptions { DataFolder = data, WindowSize = size, Frames = frames, OnCaptured = captured };
+        return new DesktopOptions { DataFolder = data, WindowSize = size, Frames = frames, OnCaptured = captured, CheckDrawingFrames = check };
     }
 }
 
@@ -74,13 +84,23 @@ public static class Program
         if (SaveCommands.Run(args, DesktopOptions.Parse(args), new SystemClock()) is int moved) return moved;
         try
         {
-            return Run(DesktopOptions.Parse(args));
+            var options = DesktopOptions.Parse(args);
+            if (options.CheckDrawingFrames is int frames) return CheckDrawing(options, frames);
+            return Run(options);
         }
         catch (WindowUnavailableException)
         {
             // Run has said why, on the terminal and in the log.
             return 2;
         }
+    }
+
+    private static int CheckDrawing(DesktopOptions options, int frames)
+    {
+        int wrong = -1;
+        int code = Run(new DesktopOptions { DataFolder = options.DataFolder, WindowSize = options.WindowSize, Frames = frames, OnWindowChecked = n => wrong = n });
+        Log.Info($"window picture after {frames} frames: {wrong} pixels differ from drawing everything afresh");
+        return code != 0 ? code : wrong == 0 ? 0 : 3;
     }
 
     /// <summary>Starts the game and returns when its window closes; 0 on a clean run.</summary>
@@ -158,7 +178,7 @@ public static class Program
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 options.OnStarted?.Invoke(world);
-                if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }));
+                if (options.Frames is int frames) host.RunFrames(world, frames, options.OnCaptured ?? (_ => { }), options.OnWindowChecked);
                 else host.Run(world);
                 closing.OnSignal = null;
                 // The closing steps: every value set since the last save (the day of the date check)

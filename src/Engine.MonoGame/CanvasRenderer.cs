@@ -21,7 +21,8 @@ internal sealed class CanvasRenderer : IDisposable
     /// <summary>Marks a sprite whose file could not be loaded, so it is not tried again every frame.</summary>
     private static readonly object FailedTexture = new();
 
-    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    // Per renderer: a state object belongs to the graphics device it was first used with.
+    private readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
@@ -44,6 +45,8 @@ internal sealed class CanvasRenderer : IDisposable
     private bool frameStale = true;
     /// <summary>The window pixels the current pass may touch (the letterbox, or one changed area of it).</summary>
     private XRectangle region;
+    /// <summary>The window pixels of the whole letterbox.</summary>
+    private XRectangle whole;
     private readonly List<XRectangle> regions = new();
     /// <summary>Textures whose every pixel is opaque: drawn without blending, and nothing behind them needs drawing.</summary>
     private readonly HashSet<TextureRegion> opaque = new();
@@ -122,7 +125,7 @@ internal sealed class CanvasRenderer : IDisposable
                 DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             frameStale = true;
         }
-        var whole = box.Scale > 0 ? ToWindow(new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)) : XRectangle.Empty;
+        whole = box.Scale > 0 ? ToWindow(new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)) : XRectangle.Empty;
         CollectRegions(world.DrawList, whole);
         device.SetRenderTarget(frame);
         if (frameStale) device.Clear(bars);
@@ -147,6 +150,46 @@ internal sealed class CanvasRenderer : IDisposable
             }
         }
         ShowFrame();
+    }
+
+    /// <summary>
+    /// How many pixels of the kept window picture differ by more than <paramref name="tolerance"/>
+    /// levels in a colour from drawing the whole world afresh: the check that drawing only the
+    /// changed areas loses nothing. -1 before the first window drawing.
+    /// </summary>
+    public int CompareWithFullRedraw(World world, XColor background, XColor bars, int tolerance)
+    {
+        if (frame == null || frameStale) return -1;
+        var kept = frame;
+        using var fresh = new RenderTarget2D(device, kept.Width, kept.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        device.SetRenderTarget(fresh);
+        device.Clear(bars);
+        regions.Clear();
+        regions.Add(whole);
+        direct = true;
+        transform = Matrix.CreateScale(box.Scale, box.Scale, 1f) * Matrix.CreateTranslation(box.X, box.Y, 0f);
+        try
+        {
+            region = whole;
+            DrawItems(world, background);
+        }
+        finally
+        {
+            direct = false;
+            transform = Matrix.Identity;
+            device.SetRenderTarget(null);
+        }
+        var a = new byte[kept.Width * kept.Height * 4];
+        var b = new byte[a.Length];
+        kept.GetData(a);
+        fresh.GetData(b);
+        int differing = 0;
+        for (int i = 0; i < a.Length; i += 4)
+        {
+            if (Math.Abs(a[i] - b[i]) > tolerance || Math.Abs(a[i + 1] - b[i + 1]) > tolerance || Math.Abs(a[i + 2] - b[i + 2]) > tolerance)
+                differing++;
+        }
+        return differing;
     }
 
     /// <summary>Shows the kept picture again as it is (the window was uncovered, say).</summary>
@@ -190,8 +233,17 @@ internal sealed class CanvasRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether a canvas area reaches into the window area being drawn.</summary>
+    private bool Touches(Rect canvasArea)
+    {
+        if (canvasArea.IsEmpty) return false;
+        var r = ToWindow(ToScissor(canvasArea));
+        return r.Intersects(region);
+    }
+
     private void DrawItems(World world, XColor background)
     {
+        bool partial = direct && region != whole;
         clipOn = false;
         var items = world.DrawList.Items;
         int first = 0;
@@ -220,6 +272,8 @@ internal sealed class CanvasRenderer : IDisposable
                 }
                 var g = item.Graphic;
                 if (g.IsDestroyed || !g.Enabled) continue;
+                // A pass over one changed area skips whatever lies wholly outside it.
+                if (partial && !Touches(g.DrawnBounds)) continue;
                 switch (g)
                 {
                     case Image image: DrawImage(image); break;

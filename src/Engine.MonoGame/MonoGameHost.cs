@@ -17,7 +17,7 @@ namespace CucumberIdle.Engine.MonoGame;
 /// <remarks>
 /// Create it with <see cref="Create"/>, make the world with <see cref="Audio"/> as its audio
 /// backend, then call <see cref="Run(World)"/> (returns when the window closes),
-/// <see cref="RunFrames"/> (tests) or <see cref="RunMessage"/> (a message instead of the game).
+/// <see cref="RunFrames(World, int, Action{CapturedImage})"/> (tests) or <see cref="RunMessage"/> (a message instead of the game).
 /// </remarks>
 public sealed class MonoGameHost : Game
 {
@@ -73,6 +73,7 @@ public sealed class MonoGameHost : Game
     // Frames-then-capture mode for tests.
     private int captureAfterFrames = -1;
     private Action<CapturedImage>? onCaptured;
+    private Action<int>? onWindowChecked;
 
     // Pointer and keyboard state of the previous poll.
     private bool buttonWasDown;
@@ -178,12 +179,20 @@ public sealed class MonoGameHost : Game
     /// Runs the world for the given number of frames, draws, hands the drawn canvas to
     /// <paramref name="captured"/> and closes the window.
     /// </summary>
-    public void RunFrames(World world, int frames, Action<CapturedImage> captured)
+    public void RunFrames(World world, int frames, Action<CapturedImage> captured) => RunFrames(world, frames, captured, null);
+
+    /// <summary>
+    /// As <see cref="RunFrames(World, int, Action{CapturedImage})"/>, and hands
+    /// <paramref name="windowChecked"/> the number of window pixels where the picture kept by
+    /// drawing only what changed differs from drawing everything afresh.
+    /// </summary>
+    public void RunFrames(World world, int frames, Action<CapturedImage> captured, Action<int>? windowChecked)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         Attach(world);
         captureAfterFrames = frames;
         onCaptured = captured;
+        onWindowChecked = windowChecked;
         RunWindow();
     }
 
@@ -458,6 +467,12 @@ public sealed class MonoGameHost : Game
             renderer.DrawWorldDirect(world, CanvasBackground, pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
             drawnWidth = pp.BackBufferWidth;
             drawnHeight = pp.BackBufferHeight;
+            if (onWindowChecked != null && captureAfterFrames >= 0 && FramesRun >= captureAfterFrames)
+            {
+                var check = onWindowChecked;
+                onWindowChecked = null;
+                check(renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 2));
+            }
         }
         else
         {
@@ -598,13 +613,35 @@ public sealed class MonoGameHost : Game
         lastWheel = wheel;
     }
 
+    /// <summary>
+    /// The game's key for an SDL scancode: where the key sits, so the digits work on any layout
+    /// (the keypad's too); null for keys the game does not listen to.
+    /// </summary>
+    private static Key? GameKey(int scancode) => scancode switch
+    {
+        41 => Key.Escape,
+        40 or 88 => Key.Enter, // Return, keypad Enter
+        44 => Key.Space,
+        9 => Key.F,
+        >= 30 and <= 35 => Key.Digit1 + (scancode - 30),
+        >= 89 and <= 94 => Key.Digit1 + (scancode - 89), // keypad 1 to 6
+        79 => Key.Right,
+        80 => Key.Left,
+        81 => Key.Down,
+        82 => Key.Up,
+        _ => null,
+    };
+
     private void PollKeyboard()
     {
         if (inputWatched)
         {
             // Presses as they came: a tap that begins and ends between two frames still counts.
             while (SdlWindow.TryTakeKeyPress(out int scancode))
-                if (scancode == ScancodeF11 && IsActive) ToggleFullScreen();
+            {
+                if (scancode == ScancodeF11) { if (IsActive) ToggleFullScreen(); }
+                else if (world != null && errorText == null && GameKey(scancode) is Key key) world.Keys.QueuePress(key);
+            }
             return;
         }
         if (!IsActive) { f11WasDown = false; return; }

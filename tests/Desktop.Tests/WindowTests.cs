@@ -57,6 +57,49 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         Assert.StartsWith("_NET_WM_ICON(CARDINAL) = 256, 256,", icon);
     }
 
+    [Theory]
+    [InlineData(40, false, 210)] // a small pile settling, then only the decoration moves: small parts drawn again
+    [InlineData(100, true, 120)] // a full field pouring in under the fever's rain: most of the picture changes
+    public void Drawing_only_the_changes_keeps_the_same_picture_as_drawing_everything(int orbs, bool fever, int frames)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            Assert.Skip("No display: run the tests under xvfb-run to open the game window.");
+
+        var now = DateTime.UtcNow;
+        using (var store = new SqlitePreferenceStore(dataFolder, new ManualClock(now)))
+        {
+            store.SetInt(Constants.KEYS.IS_SHOWED_HELP_SCENE, 1);
+            store.SetString(Constants.KEYS.TIME, BinaryDate.ToBinary(now).ToString());
+            store.SetString(Constants.KEYS.FERVER_END_TIME, fever ? BinaryDate.ToBinary(now.AddHours(1)).ToString() : "0");
+            var met = new Dictionary<int, bool>();
+            for (int id = 1; id <= 42; id++) met[id] = id != 7;
+            store.SetString(Constants.KEYS.CHARACTER_UNLOCK, GameManager.Serialize(met));
+            var field = new Dictionary<int, int>();
+            for (int i = 0; i < orbs; i++) field[1 + i % 12] = field.GetValueOrDefault(1 + i % 12) + 1;
+            store.SetString(Constants.KEYS.CURRENT_CHARACTER, GameManager.Serialize(field));
+            store.SetInt(Constants.KEYS.STACK_ORB, 30);
+            store.Persist();
+            store.Flush();
+        }
+        // Its own process: a second game window in one process does not open reliably.
+        var game = Path.Combine(AppContext.BaseDirectory, "CucumberIdle.dll");
+        var run = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { game, "--data-dir", dataFolder, "--size", "540x960", "--check-drawing", frames.ToString() },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var process = System.Diagnostics.Process.Start(run)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var log = output + errors.Result;
+        if (process.ExitCode == 2) Assert.Skip($"The window could not be opened here: {log}");
+        Assert.True(process.ExitCode == 0, $"Exit code {process.ExitCode}: {log}");
+        Assert.Contains($"after {frames} frames: 0 pixels differ", log);
+    }
+
     /// <summary>A tool's standard output, or null when it is not installed or fails.</summary>
     private static string? Run(string tool, string arguments)
     {
@@ -172,6 +215,17 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         WaitForSize(game, screen.Replace(' ', 'x'));
         LiveGame.Xdo("key", "F11");
         WaitForSize(game, $"{LiveGame.Width}x{LiveGame.Height}");
+    }
+
+    [Fact]
+    public void Keys_pressed_in_the_window_reach_the_game_6_opens_the_help_page_and_escape_closes_it()
+    {
+        using var _ = Play(out var game);
+        LiveGame.Xdo("windowactivate", "--sync", game.WindowId);
+        LiveGame.Xdo("key", "6");
+        game.Until(w => w.GetSceneByName("InfoScene") != null, "the help page after the 6 key");
+        LiveGame.Xdo("key", "Escape");
+        game.Until(w => w.GetSceneByName("InfoScene") == null, "the help page to close after Escape");
     }
 
     private static void WaitForSize(LiveGame game, string size)

@@ -20,8 +20,8 @@ public sealed class DrawList
 {
     /// <summary>Canvas pixels added around a graphic's area, for the filtering at its edges.</summary>
     private const float EdgeMargin = 2f;
-    /// <summary>More separate areas than this are merged into one.</summary>
-    private const int MaxAreas = 16;
+    /// <summary>Past this many separate areas a new one joins the area it grows least.</summary>
+    private const int MaxAreas = 24;
 
     private readonly World world;
     private readonly List<DrawItem> items = new();
@@ -216,8 +216,18 @@ public sealed class DrawList
         }
         if (changes.Count >= MaxAreas)
         {
-            for (int i = 0; i < changes.Count; i++) area = area.Union(changes[i]);
-            changes.Clear();
+            int best = 0;
+            float growth = float.MaxValue;
+            for (int i = 0; i < changes.Count; i++)
+            {
+                var u = changes[i].Union(area);
+                float g = u.Width * u.Height - changes[i].Width * changes[i].Height;
+                if (g < growth) (best, growth) = (i, g);
+            }
+            area = area.Union(changes[best]);
+            changes.RemoveAt(best);
+            Mark(area, by);
+            return;
         }
         changes.Add(area);
     }

@@ -18,6 +18,9 @@ public abstract class Graphic : Component
     /// </summary>
     public bool Ambient { get; set; }
 
+    /// <summary>The canvas area this graphic's pixels covered in the last frame (padded); empty when it is not on screen.</summary>
+    public Rect DrawnBounds => ListedIn != 0 ? Drawn.Bounds : default;
+
     /// <summary>How this graphic was drawn in the last frame's list, for telling what changed.</summary>
     internal DrawState Drawn;
     /// <summary>The list build that last took this graphic in; 0 when it is not on screen.</summary>
