@@ -26,11 +26,11 @@ public static class CollectionCellTemplate
         root.AddComponent<CollectionCell>();
 
         // The longest names (nine kana) fit one line at the smallest text size.
-        var name = Ui.Text(root, CollectionManager.CharacterNamePath, "", 0, 92, Width - 16, 30, Ui.MinTextSize);
+        var name = Ui.Text(root, CollectionManager.CharacterNamePath, "", 0, 87, Width - 16, 30, Ui.MinTextSize);
         name.Wrap = false;
         name.ShrinkToFit = true;
 
-        var picture = Ui.Rect(root, CollectionManager.CharacterImagePath, 0, 12, 120, 120);
+        var picture = Ui.Rect(root, CollectionManager.CharacterImagePath, 0, 8, 120, 120);
         picture.AddComponent(new Image { RaycastTarget = false, PreserveAspect = true, Color = UnmetTint });
 
         // The attribute icons stand in the picture's top right corner, inside the frame's rim.

@@ -58,7 +58,10 @@ public class SettingManager : Component, IClosesOnEscape
             return;
         }
         var path = transfer.Export(out var problem);
-        DialogManager.showOkOnly(path != null ? ExportedMessage + path : ExportFailedMessage + problem, null);
+        // Folder and name on lines of their own: a long path has no spaces to break at.
+        DialogManager.showOkOnly(path != null
+            ? ExportedMessage + Path.GetDirectoryName(path) + "/\n" + Path.GetFileName(path)
+            : ExportFailedMessage + problem, null);
     }
 
     /// <summary>Asks for a save file, checks it, and after a confirmation puts it in place of the current save and starts again.</summary>

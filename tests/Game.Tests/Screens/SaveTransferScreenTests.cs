@@ -48,7 +48,7 @@ public sealed class SaveTransferScreenTests
         var (game, _) = Start();
         using var _game = game;
         game.Host.Click("Canvas/Panel/ExportButton");
-        Assert.Equal(SettingManager.ExportedMessage + "/home/player/Documents/cucumber-idle-save-20261224-090000.db", game.Host.TextOf(DialogText));
+        Assert.Equal(SettingManager.ExportedMessage + "/home/player/Documents/\ncucumber-idle-save-20261224-090000.db", game.Host.TextOf(DialogText));
     }
 
     [Fact]
