@@ -44,8 +44,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void Persist() => PersistCount++;
     public void Flush() { }
 
-    /// <summary>Where <see cref="PreserveOriginal"/> says the copy is.</summary>
-    public string PreservedPath { get; set; } = "memory";
+    /// <summary>Where <see cref="PreserveOriginal"/> says the copy is; null plays a store that could keep none.</summary>
+    public string? PreservedPath { get; set; } = "memory";
 
     public string? PreserveOriginal(string reason)
     {

@@ -238,20 +238,25 @@ public partial class GameManager
             string? copy = null;
             if (failures.Count > 0) copy = PreserveStore(store, failures);
             saveRecoveryNotice = new SaveRecoveryNotice(failures.ToArray(), copy, report);
+            // The repairs go into the store at once, so the next start finds them made and says
+            // nothing, even when nothing was saved in between; without a kept copy they wait for a
+            // real save, and the store keeps what it has until then.
+            if (failures.Count > 0 && copy != null)
+            {
+                // Only the settings screen writes the volumes, so a repaired one is written here.
+                foreach (var failure in failures)
+                    if (failure.Key is Constants.KEYS.BGM_VOLUME or Constants.KEYS.SE_VOLUME) store.SetFloat(failure.Key, Constants.DEFAULT_VOLUME);
+                SaveGameData();
+            }
         }
     }
 
-    /// <summary>
-    /// A volume of the settings. One stored as another kind is reported like any unreadable value
-    /// and its default written back, since only the settings screen saves volumes: otherwise every
-    /// start would report it again.
-    /// </summary>
+    /// <summary>A volume of the settings; one stored as another kind is reported like any unreadable value.</summary>
     private static float ReadVolume(IPreferenceStore store, string key, SaveLoad load)
     {
         var kind = store.KindOf(key);
         if (kind is StoredKind.None or StoredKind.Float) return store.GetFloat(key, Constants.DEFAULT_VOLUME);
         load.Fail(key, $"it holds {SaveForms.Describe(kind)}, not {SaveForms.Describe(StoredKind.Float)}");
-        store.SetFloat(key, Constants.DEFAULT_VOLUME);
         return Constants.DEFAULT_VOLUME;
     }
 
@@ -274,7 +279,7 @@ public partial class GameManager
     {
         var keys = new string[failures.Count];
         for (int i = 0; i < keys.Length; i++) keys[i] = failures[i].Key;
-        string reason = "unreadable saved values: " + string.Join(", ", keys);
+        string reason = "saved values repaired: " + string.Join(", ", keys);
         try
         {
             string? path = store.PreserveOriginal(reason);

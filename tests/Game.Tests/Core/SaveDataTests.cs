@@ -153,6 +153,22 @@ public sealed class SaveDataTests : IDisposable
         Assert.Single(world.Store.PreservedReasons);
     }
 
+    [Theory]
+    [InlineData("memory", true)]
+    [InlineData(null, false)] // no copy could be kept: the store keeps its own until a real save
+    public void A_repair_is_written_back_at_once_only_where_the_store_as_found_is_kept(string? copy, bool writtenBack)
+    {
+        world.Store.SetString("TOTAL", "5000");
+        world.Store.SetInt("SPEED_LEVEL", 0);
+        world.Store.PreservedPath = copy;
+        world.Boot();
+
+        Assert.Equal((0, 1), (GameManager.cucumbers, GameManager.speedLevel));
+        Assert.Equal(copy, GameManager.saveRecoveryNotice!.PreservedCopyPath);
+        Assert.Equal(writtenBack ? (object)0 : "5000", world.Store.Raw("TOTAL"));
+        Assert.Equal(writtenBack ? 1 : 0, world.Store.Raw("SPEED_LEVEL"));
+    }
+
     [Fact]
     public void An_old_unlock_map_gains_the_ids_of_new_characters_and_keeps_removed_ones()
     {

@@ -137,10 +137,9 @@ public sealed class SaveRepairTests : IDisposable
 
         game.Click(Ok);
         game.Step();
-        GameManager.SaveGameData();
         Close();
 
-        // Told once: the repaired value was saved in its proper kind, so the next start is quiet.
+        // Told once: the repair was saved in its proper kind at once, so the next start is quiet.
         game = Start();
         Assert.Equal(expected(), field());
         Assert.False(game.Exists("DialogCanvas"));
