@@ -60,7 +60,7 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
     [Theory]
     [InlineData(40, false, 210)] // a small pile settling, then only the decoration moves: small parts drawn again
     [InlineData(100, true, 120)] // a full field pouring in under the fever's rain: most of the picture changes
-    public void Drawing_only_the_changes_keeps_the_same_picture_as_drawing_everything(int orbs, bool fever, int frames)
+    public async Task Drawing_only_the_changes_keeps_the_same_picture_as_drawing_everything(int orbs, bool fever, int frames)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -91,10 +91,11 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
             RedirectStandardError = true,
         };
         using var process = System.Diagnostics.Process.Start(run)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        var log = output + errors.Result;
+        var cancel = TestContext.Current.CancellationToken;
+        var errors = process.StandardError.ReadToEndAsync(cancel);
+        var output = await process.StandardOutput.ReadToEndAsync(cancel);
+        await process.WaitForExitAsync(cancel);
+        var log = output + await errors;
         if (process.ExitCode == 2) Assert.Skip($"The window could not be opened here: {log}");
         Assert.True(process.ExitCode == 0, $"Exit code {process.ExitCode}: {log}");
         Assert.Contains($"after {frames} frames: 0 pixels differ", log);
