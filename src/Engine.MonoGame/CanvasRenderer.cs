@@ -126,7 +126,30 @@ internal sealed class CanvasRenderer : IDisposable
             frameStale = true;
         }
         whole = box.Scale > 0 ? ToWindow(new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)) : XRectangle.Empty;
-        CollectRegions(world.DrawList, whole);
+        float share = CollectRegions(world.DrawList, whole);
+        bool straight = !KeepFrame && (frameStale ? share >= KeepAgainShare : share > FullShare);
+        if (straight)
+        {
+            // Most of the picture changes: draw it whole into the window, as a plain game would.
+            device.SetRenderTarget(null);
+            device.Clear(bars);
+            frameStale = true;
+            world.DrawList.ClearChanges();
+            if (box.Scale <= 0) return;
+            direct = true;
+            transform = Matrix.CreateScale(box.Scale, box.Scale, 1f) * Matrix.CreateTranslation(box.X, box.Y, 0f);
+            try
+            {
+                region = whole;
+                DrawItems(world, background);
+            }
+            finally
+            {
+                direct = false;
+                transform = Matrix.Identity;
+            }
+            return;
+        }
         device.SetRenderTarget(frame);
         if (frameStale) device.Clear(bars);
         frameStale = false;
@@ -192,6 +215,9 @@ internal sealed class CanvasRenderer : IDisposable
         return differing;
     }
 
+    /// <summary>Always keep the window's picture (a check of it is coming), never draw straight into the window.</summary>
+    public bool KeepFrame { get; set; }
+
     /// <summary>Shows the kept picture again as it is (the window was uncovered, say).</summary>
     public bool ShowFrame()
     {
@@ -207,15 +233,11 @@ internal sealed class CanvasRenderer : IDisposable
     public void ForgetFrame() => frameStale = true;
 
     /// <summary>The window areas to draw again: the changed canvas areas, or the whole letterbox.</summary>
-    private void CollectRegions(DrawList list, XRectangle whole)
+    /// <returns>The changed share of the letterbox, 0–1.</returns>
+    private float CollectRegions(DrawList list, XRectangle whole)
     {
         regions.Clear();
-        if (whole.Width <= 0 || whole.Height <= 0) return;
-        if (frameStale)
-        {
-            regions.Add(whole);
-            return;
-        }
+        if (whole.Width <= 0 || whole.Height <= 0) return 0f;
         long area = 0;
         var changes = list.Changes;
         for (int i = 0; i < changes.Count; i++)
@@ -225,13 +247,24 @@ internal sealed class CanvasRenderer : IDisposable
             regions.Add(r);
             area += (long)r.Width * r.Height;
         }
+        float share = area / (float)((long)whole.Width * whole.Height);
         // Past this share, one pass over everything costs less than several over parts.
-        if (area * 10 > (long)whole.Width * whole.Height * 7)
+        if (frameStale || share > FullShare)
         {
             regions.Clear();
             regions.Add(whole);
         }
+        return share;
     }
+
+    /// <summary>A frame changing more than this share of the picture is drawn whole.</summary>
+    private const float FullShare = 0.7f;
+
+    /// <summary>
+    /// Frames drawn whole go straight into the window, without the copy from the kept picture; it
+    /// is kept again once the changes fall below this share (a fever's rain ending, say).
+    /// </summary>
+    private const float KeepAgainShare = 0.35f;
 
     /// <summary>Whether a canvas area reaches into the window area being drawn.</summary>
     private bool Touches(Rect canvasArea)

@@ -74,6 +74,7 @@ public sealed class MonoGameHost : Game
     private int captureAfterFrames = -1;
     private Action<CapturedImage>? onCaptured;
     private Action<int>? onWindowChecked;
+    private bool keepFrameForCheck;
 
     // Pointer and keyboard state of the previous poll.
     private bool buttonWasDown;
@@ -193,6 +194,7 @@ public sealed class MonoGameHost : Game
         captureAfterFrames = frames;
         onCaptured = captured;
         onWindowChecked = windowChecked;
+        keepFrameForCheck = windowChecked != null;
         RunWindow();
     }
 
@@ -270,6 +272,7 @@ public sealed class MonoGameHost : Game
         }
         renderer = new CanvasRenderer(GraphicsDevice, font) { Assets = world?.Assets };
         if (world != null) world.DrawList.TextBounds = renderer.TextBounds;
+        renderer.KeepFrame = keepFrameForCheck;
         if (options.IconPath != null && File.Exists(options.IconPath))
         {
             try

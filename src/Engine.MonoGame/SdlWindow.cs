@@ -84,7 +84,6 @@ internal static unsafe class SdlWindow
     private const uint WindowEvent = 0x200, KeyDown = 0x300, MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403;
     private const byte WindowLeave = 11;
     private const byte LeftButton = 1;
-    private const int WheelFlipped = 1;
     /// <summary>Events kept for a frame that never comes to take them (a stalled loop): the oldest go first.</summary>
     private const int MaxQueued = 4096;
     private static readonly object InputGate = new();
@@ -137,9 +136,9 @@ internal static unsafe class SdlWindow
                     *(int*)(sdlEvent + 20), *(int*)(sdlEvent + 24), 0));
                 break;
             case MouseWheel:
-                // SDL_MouseWheelEvent: ..., which, x, y, direction.
+                // SDL_MouseWheelEvent: ..., which, x, y. The sign already follows the player's
+                // choice of natural scrolling.
                 int notches = *(int*)(sdlEvent + 20);
-                if (*(uint*)(sdlEvent + 24) == WheelFlipped) notches = -notches;
                 if (notches != 0) Enqueue(new SdlInput(SdlInputKind.Wheel, 0, 0, notches));
                 break;
             case WindowEvent:

@@ -60,7 +60,7 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
     [Theory]
     [InlineData(40, false, 210)] // a small pile settling, then only the decoration moves: small parts drawn again
     [InlineData(100, true, 120)] // a full field pouring in under the fever's rain: most of the picture changes
-    public async Task Drawing_only_the_changes_keeps_the_same_picture_as_drawing_everything(int orbs, bool fever, int frames)
+    public void Drawing_only_the_changes_keeps_the_same_picture_as_drawing_everything(int orbs, bool fever, int frames)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -83,21 +83,11 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
             store.Flush();
         }
         // Its own process: a second game window in one process does not open reliably.
-        var game = Path.Combine(AppContext.BaseDirectory, "CucumberIdle.dll");
-        var run = new System.Diagnostics.ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { game, "--data-dir", dataFolder, "--size", "540x960", "--check-drawing", frames.ToString() },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        using var process = System.Diagnostics.Process.Start(run)!;
-        var cancel = TestContext.Current.CancellationToken;
-        var errors = process.StandardError.ReadToEndAsync(cancel);
-        var output = await process.StandardOutput.ReadToEndAsync(cancel);
-        await process.WaitForExitAsync(cancel);
-        var log = output + await errors;
-        if (process.ExitCode == 2) Assert.Skip($"The window could not be opened here: {log}");
-        Assert.True(process.ExitCode == 0, $"Exit code {process.ExitCode}: {log}");
+        using var process = GameProcess.Start(dataFolder, ["--size", "540x960", "--check-drawing", frames.ToString()]);
+        int code = process.WaitForExit(TimeSpan.FromMinutes(3));
+        var log = process.Errors;
+        if (code == 2) Assert.Skip($"The window could not be opened here: {log}");
+        Assert.True(code == 0, $"Exit code {code}: {log}");
         Assert.Contains($"after {frames} frames: 0 pixels differ", log);
     }
 
@@ -186,7 +176,7 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
     }
 
     [Fact]
-    public void The_help_page_scrolls_while_it_is_dragged()
+    public void The_help_page_scrolls_while_it_is_dragged_and_with_the_wheel()
     {
         using var _ = Play(out var game);
         var info = game.OnFrame(w => Object(w, NavigationPath + "InfoButton").WorldPosition);
@@ -203,6 +193,12 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         game.Until(w => Content(w).LocalPosition.Y > top + 200, "the page to follow the held pointer");
         Assert.True(game.OnFrame(w => w.Input.IsPointerHeld));
         LiveGame.Xdo("mouseup", "1");
+
+        // The wheel turned down over the page takes it further down.
+        Waited(game, 30); // the drag's glide settles
+        float dragged = game.OnFrame(w => Content(w).LocalPosition.Y);
+        LiveGame.Xdo("click", "--repeat", "3", "--delay", "30", "5");
+        game.Until(w => Content(w).LocalPosition.Y > dragged + 100, "the page to follow the wheel");
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public sealed class DrawList
 {
     /// <summary>Canvas pixels added around a graphic's area, for the filtering at its edges.</summary>
     private const float EdgeMargin = 2f;
-    /// <summary>Past this many separate areas a new one joins the area it grows least.</summary>
-    private const int MaxAreas = 24;
+    /// <summary>Past this many separate areas a new one joins the area it grows least (sparks of a fever's rain stay apart).</summary>
+    private const int MaxAreas = 64;
 
     private readonly World world;
     private readonly List<DrawItem> items = new();
