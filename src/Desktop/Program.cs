@@ -230,7 +230,14 @@ public static class Program
         Log.Error(message);
         try
         {
-            using var host = MonoGameHost.Create(new HostOptions { Title = GameSetup.Title, WindowClass = DesktopEntry.WindowClass, FontPath = HostLook.Font(assets), WarmText = HostLook.WarmGlyphs });
+            using var host = MonoGameHost.Create(new HostOptions
+            {
+                Title = GameSetup.Title,
+                WindowClass = DesktopEntry.WindowClass,
+                IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
+                FontPath = HostLook.Font(assets),
+                WarmText = HostLook.WarmGlyphs,
+            });
             closing.OnSignal = host.RequestClose;
             using var stopping = stop.Register(host.RequestClose);
             host.RunMessage(message);

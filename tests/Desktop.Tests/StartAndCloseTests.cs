@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using CucumberIdle.Engine;
+using CucumberIdle.Engine.Sqlite;
 
 namespace CucumberIdle.Desktop.Tests;
 
@@ -31,6 +33,7 @@ public sealed class StartAndCloseTests : IDisposable
     public void A_signal_closes_the_game_through_the_same_steps_as_closing_its_window(string signal)
     {
         SkipWithoutDisplay();
+        SavedGame.MetEveryone(dataFolder);
         var handedOver = FakeTool("systemd-run");
         using var game = GameProcess.Start(dataFolder, environment: WithFakeTools());
         game.WaitFor(WindowOpen, Patience);
@@ -47,6 +50,9 @@ public sealed class StartAndCloseTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataFolder, "window.json")), "window.json was not written");
         Assert.True(File.Exists(handedOver), "no reminder was handed to the user timers");
         Assert.Contains("--on-active=", File.ReadAllText(handedOver));
+        // The store opens after the signal and holds what the run set (the day of the date check).
+        using var store = new SqlitePreferenceStore(dataFolder, new SystemClock());
+        Assert.True(store.HasKey(Zandel.Utils.LoginDateKey), "the run's values are not in the store");
     }
 
     [Fact]
@@ -74,6 +80,32 @@ public sealed class StartAndCloseTests : IDisposable
         Signal(first.Id, "TERM");
         Assert.Equal(0, first.WaitForExit(Patience));
         Assert.EndsWith("Closed.", File.ReadAllLines(LogPath)[^1]);
+    }
+
+    [Theory]
+    [InlineData("prefs.db")]
+    [InlineData("prefs.lock")]
+    public void A_save_folder_that_cannot_be_used_says_why_and_where_in_a_window_and_leaves_every_file(string folderInTheWay)
+    {
+        SkipWithoutDisplay();
+        Directory.CreateDirectory(Path.Combine(dataFolder, "backups"));
+        Directory.CreateDirectory(Path.Combine(dataFolder, folderInTheWay));
+        var before = Directory.GetFileSystemEntries(dataFolder, "*", SearchOption.AllDirectories).Order().ToArray();
+
+        using var game = GameProcess.Start(dataFolder, environment: WithFakeTools());
+        game.WaitFor(WindowOpen, Patience);
+        Signal(game.Id, "TERM");
+        Assert.Equal(3, game.WaitForExit(Patience));
+
+        // The cause and the place, on the terminal and in the log, in the player's words.
+        foreach (var said in new[] { game.Errors, File.ReadAllText(LogPath) })
+        {
+            Assert.Contains("フォルダーがあります", said);
+            Assert.Contains(Path.Combine(dataFolder, folderInTheWay), said);
+        }
+        var after = Directory.GetFileSystemEntries(dataFolder, "*", SearchOption.AllDirectories)
+            .Where(p => !Path.GetFileName(p).StartsWith(Program.LogFileName, StringComparison.Ordinal)).Order().ToArray();
+        Assert.Equal(before, after);
     }
 
     private static void SkipWithoutDisplay()
