@@ -118,6 +118,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         {
             throw new StoreUnavailableException(FaultClassifier.Classify(e, DataFolder), DataFolder, e.Message, e);
         }
+        var lockPath = Path.Combine(DataFolder, LockFileName);
+        bool lockExisted = File.Exists(lockPath);
         lockStream = AcquireLock();
         try
         {
@@ -137,6 +139,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             original?.Dispose();
             connection?.Dispose();
             lockStream?.Dispose();
+            // A start that gives up leaves the folder as it found it, without a lock file of its own.
+            if (!lockExisted && lockStream != null) TryDelete(lockPath);
             throw;
         }
 

@@ -76,6 +76,32 @@ public sealed class StartAndCloseTests : IDisposable
         Assert.EndsWith("Closed.", File.ReadAllLines(LogPath)[^1]);
     }
 
+    [Theory]
+    [InlineData("prefs.db")]
+    [InlineData("prefs.lock")]
+    public void A_save_folder_that_cannot_be_used_says_why_and_where_in_a_window_and_leaves_every_file(string folderInTheWay)
+    {
+        SkipWithoutDisplay();
+        Directory.CreateDirectory(Path.Combine(dataFolder, "backups"));
+        Directory.CreateDirectory(Path.Combine(dataFolder, folderInTheWay));
+        var before = Directory.GetFileSystemEntries(dataFolder, "*", SearchOption.AllDirectories).Order().ToArray();
+
+        using var game = GameProcess.Start(dataFolder, environment: WithFakeTools());
+        game.WaitFor(WindowOpen, Patience);
+        Signal(game.Id, "TERM");
+        Assert.Equal(3, game.WaitForExit(Patience));
+
+        // The cause and the place, on the terminal and in the log, in the player's words.
+        foreach (var said in new[] { game.Errors, File.ReadAllText(LogPath) })
+        {
+            Assert.Contains("フォルダーがあります", said);
+            Assert.Contains(Path.Combine(dataFolder, folderInTheWay), said);
+        }
+        var after = Directory.GetFileSystemEntries(dataFolder, "*", SearchOption.AllDirectories)
+            .Where(p => !Path.GetFileName(p).StartsWith(Program.LogFileName, StringComparison.Ordinal)).Order().ToArray();
+        Assert.Equal(before, after);
+    }
+
     private static void SkipWithoutDisplay()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
