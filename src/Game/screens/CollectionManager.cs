@@ -77,6 +77,12 @@ public class CollectionManager : Component, IClosesOnEscape, IMovesSelection
         var ids = new List<int>(GameManager.characterUnlockList.Keys);
         foreach (var id in ids)
         {
+            // A save from a larger table keeps the ids of characters gone since; they have nothing to show.
+            if (GameManager.GetCharacterById(id) == null)
+            {
+                Log.Warning($"The saved character {id} is not in the character table; it is left out of the collection.");
+                continue;
+            }
             BuildCell(id);
             yield return null;
         }

@@ -54,6 +54,20 @@ public sealed class CollectionScreenTests
     }
 
     [Fact]
+    public void A_saved_character_gone_from_the_table_is_left_out_of_the_grid()
+    {
+        var store = PlayTestKit.Saved();
+        var met = new Dictionary<int, bool> { [999] = true }; // first, so the grid meets it before any other
+        foreach (var (id, flag) in GameManager.Deserialize<Dictionary<int, bool>>(store.GetString(Constants.KEYS.CHARACTER_UNLOCK))) met[id] = flag;
+        store.SetString(Constants.KEYS.CHARACTER_UNLOCK, GameManager.Serialize(met));
+        using var game = GameHost.Start(store);
+        game.Open("CollectionScene");
+        BuildAll(game);
+        game.Host.Step(3);
+        Assert.Equal(GameManager.characters.Select(c => c.id), Cells(game).Select(c => c.GetComponent<CollectionCell>()!.character.id));
+    }
+
+    [Fact]
     public void Both_attribute_icons_of_a_cell_stay_inside_the_cell()
     {
         using var game = OpenWith();
