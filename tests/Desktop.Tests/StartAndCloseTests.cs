@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using CucumberIdle.Engine;
+using CucumberIdle.Engine.Sqlite;
 
 namespace CucumberIdle.Desktop.Tests;
 
@@ -31,6 +33,7 @@ public sealed class StartAndCloseTests : IDisposable
     public void A_signal_closes_the_game_through_the_same_steps_as_closing_its_window(string signal)
     {
         SkipWithoutDisplay();
+        SavedGame.MetEveryone(dataFolder);
         var handedOver = FakeTool("systemd-run");
         using var game = GameProcess.Start(dataFolder, environment: WithFakeTools());
         game.WaitFor(WindowOpen, Patience);
@@ -47,6 +50,9 @@ public sealed class StartAndCloseTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataFolder, "window.json")), "window.json was not written");
         Assert.True(File.Exists(handedOver), "no reminder was handed to the user timers");
         Assert.Contains("--on-active=", File.ReadAllText(handedOver));
+        // The store opens after the signal and holds what the run set (the day of the date check).
+        using var store = new SqlitePreferenceStore(dataFolder, new SystemClock());
+        Assert.True(store.HasKey(Zandel.Utils.LoginDateKey), "the run's values are not in the store");
     }
 
     [Fact]

@@ -246,7 +246,7 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
         if (why != null) Assert.Skip(why);
         try
         {
-            game = display.Game(SeedSave);
+            game = display.Game(SavedGame.MetEveryone);
         }
         catch (InvalidOperationException e) when (e.InnerException is WindowUnavailableException w)
         {
@@ -315,21 +315,6 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
     private static void Waited(LiveGame game, int frames)
     {
         for (int i = 0; i < frames; i++) game.OnFrame(_ => 0);
-    }
-
-    /// <summary>A player who has met every character, with orbs waiting on the field and none in the stack.</summary>
-    private static void SeedSave(string dataFolder)
-    {
-        using var store = new SqlitePreferenceStore(dataFolder, new SystemClock());
-        var now = new SystemClock().UtcNow;
-        store.SetInt(Constants.KEYS.IS_SHOWED_HELP_SCENE, 1);
-        store.SetString(Constants.KEYS.TIME, BinaryDate.ToBinary(now).ToString(CultureInfo.InvariantCulture));
-        store.SetInt(Constants.KEYS.STACK_ORB, 0);
-        var met = new Dictionary<int, bool>();
-        for (int id = 1; id <= 42; id++) met[id] = true;
-        store.SetString(Constants.KEYS.CHARACTER_UNLOCK, GameManager.Serialize(met));
-        store.Persist();
-        store.Flush();
     }
 
     public void Dispose()
