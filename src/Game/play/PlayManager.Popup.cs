@@ -65,9 +65,10 @@ public partial class PlayManager
             else SetAttribute(second, character.attribute_id_2);
         }
 
+        // Counted over the table: a met id kept from a larger table of an older save must not stand in for one still to meet.
         int met = 0;
-        foreach (var pair in GameManager.characterUnlockList)
-            if (pair.Value) met++;
+        foreach (var c in GameManager.characters)
+            if (GameManager.characterUnlockList.TryGetValue(c.id, out bool isMet) && isMet) met++;
         if (met == GameManager.characters.Count)
         {
             GameManager.isGameCleared = true;

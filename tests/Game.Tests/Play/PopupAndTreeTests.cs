@@ -108,6 +108,21 @@ public sealed class PopupAndTreeTests
     }
 
     [Fact]
+    public void A_met_character_gone_from_the_table_does_not_count_toward_the_clear()
+    {
+        var store = PlayTestKit.Saved(field: new Dictionary<int, int> { [5] = 1 }, unmet: [5, 6]);
+        var met = GameManager.Deserialize<Dictionary<int, bool>>(store.GetString(Constants.KEYS.CHARACTER_UNLOCK));
+        met[999] = true;
+        store.SetString(Constants.KEYS.CHARACTER_UNLOCK, GameManager.Serialize(met));
+        using var game = GameHost.Start(store);
+        game.Host.RunFor(TimeSpan.FromSeconds(2));
+
+        game.Tap(game.Orbs().Single(o => o.character_id == 5));
+        Assert.False(GameManager.isGameCleared); // character 6 is still to meet
+        Assert.Equal(0, game.Store.GetInt(Constants.KEYS.IS_GAME_CLEARED));
+    }
+
+    [Fact]
     public void Meeting_the_last_character_clears_the_game_and_closing_its_popup_opens_the_clear_screen()
     {
         using var game = StartWithUnmet(new Dictionary<int, int> { [7] = 1 }, 7);
