@@ -46,6 +46,7 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
     private bool? notifySendPrintsId;
     private bool notifySendMissingSaid;
     private bool timersUnavailableSaid;
+    private bool recordFailureSaid;
 
     /// <summary>Starts the worker; <paramref name="dataFolder"/> is the save folder, whose <see cref="RecordsFolderName"/> folder holds the timers' records.</summary>
     public DesktopNotifications(IClock clock, ICommandRunner runner, Func<string, string?> iconPath, string appName, string dataFolder)
@@ -144,7 +145,9 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Reminder \"{n.Title}\" stays with the running game only: its record could not be written ({e.Message}).");
+            // Without its record a timer could not be stopped again: the reminder waits in the game.
+            if (!recordFailureSaid) Log.Warning($"Reminders stay with the running game only: their records cannot be written in {records} ({e.Message}).");
+            recordFailureSaid = true;
             return;
         }
         bool printId = NotifySendPrintsId();

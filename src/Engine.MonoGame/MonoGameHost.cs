@@ -109,6 +109,11 @@ public sealed class MonoGameHost : Game
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        // A file dropped on the window (a save to import) goes to the game with the next frame.
+        Window.FileDrop += (_, e) =>
+        {
+            foreach (var file in e.Files) world?.DropFile(file);
+        };
         Activated += (_, _) => OnFocus(true);
         Deactivated += (_, _) => OnFocus(false);
 

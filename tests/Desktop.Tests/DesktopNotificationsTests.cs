@@ -191,6 +191,23 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
+    public void A_reminder_whose_record_cannot_be_written_waits_in_the_game_and_shows_when_due()
+    {
+        // Something in the way of the records' folder: no timer is made that could not be stopped again.
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllText(Records, "");
+        service.Send(Reminder(5), "c");
+        service.Send(Reminder(6), "c");
+        clock.Advance(TimeSpan.FromSeconds(6));
+        service.Tick();
+        Wait();
+
+        Assert.Empty(runner.Of("systemd-run"));
+        Assert.Equal(2, runner.Of("notify-send").Count);
+        Assert.Single(Said("their records cannot be written"));
+    }
+
+    [Fact]
     public void Coming_back_before_the_time_means_the_reminder_is_never_shown()
     {
         service.Send(Reminder(1800), "c");

@@ -58,6 +58,22 @@ public sealed class World
     /// </summary>
     public bool ReduceEffects { get; set; }
 
+    /// <summary>A file dropped on the window, told at the start of the next frame (the path as the desktop gave it).</summary>
+    public event Action<string>? FileDropped;
+
+    private readonly List<string> droppedFiles = new();
+
+    /// <summary>Called by the host when a file is dropped on the window.</summary>
+    public void DropFile(string path) => droppedFiles.Add(path);
+
+    private void DeliverDroppedFiles()
+    {
+        if (droppedFiles.Count == 0) return;
+        var files = droppedFiles.ToArray();
+        droppedFiles.Clear();
+        foreach (var file in files) FileDropped?.Invoke(file);
+    }
+
     /// <summary>Key presses since the last frame.</summary>
     public KeyInput Keys { get; } = new();
     public DrawList DrawList { get; }
@@ -342,6 +358,7 @@ public sealed class World
         ProcessSceneOps();
         Lifecycle.RunStarts();
         Keys.BeginFrame();
+        DeliverDroppedFiles();
         Input.Dispatch();
         for (int s = 0; s < loaded.Count; s++)
         {

@@ -166,6 +166,13 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A file dropped on the window; the next frame, which runs, hands it to the game.</summary>
+    public void DropFile(string path)
+    {
+        World.DropFile(path);
+        Step();
+    }
+
     /// <summary>A key pressed and let go before the next frame, which runs.</summary>
     public void PressKey(Key key)
     {

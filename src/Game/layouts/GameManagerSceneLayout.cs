@@ -16,6 +16,7 @@ public static class GameManagerSceneLayout
         o.AddComponent<Zandel.Utils>();
         o.AddComponent<KeyboardShortcuts>();
         o.AddComponent<EffectsSetting>();
+        o.AddComponent<SaveFileDrop>();
 
         // The post service with its configuration, in the scene that stays loaded.
         var settings = scene.World.Services.Require<ShareSettings>();

@@ -18,9 +18,6 @@ public class SettingManager : Component, IClosesOnEscape
     public const string ExportFailedMessage = "セーブを書き出せませんでした。\n";
     public const string NoExportMessage = "この環境には 書き出せるセーブが ありません。";
     public const string NoChooserMessage = "ファイルをえらぶ道具（zenity か kdialog）が 見つかりません。\nコマンドラインで --import を使って 読み込めます。";
-    public const string ImportQuestion = "このセーブを 読み込みますか？\n\n";
-    public const string ImportReplaces = "\n\nいまのセーブ（バックアップします）\n";
-    public const string ImportedMessage = "セーブを読み込みました。\nもとのセーブは 次の場所にあります：\n";
 
     public const string EffectsOnLabel = "オン";
     public const string EffectsOffLabel = "オフ";
@@ -81,25 +78,7 @@ public class SettingManager : Component, IClosesOnEscape
         var choice = transfer.ChooseFileAsync();
         while (!choice.IsCompleted) yield return null;
         if (choice.IsFaulted || choice.Result is not { } path) yield break;
-        Offer(transfer, transfer.Inspect(path));
-    }
-
-    /// <summary>Shows why a file is refused, or what it would replace and asks.</summary>
-    public void Offer(ISaveTransfer transfer, SaveCandidate candidate)
-    {
-        if (!candidate.IsUsable)
-        {
-            DialogManager.showOkOnly(candidate.Refusal ?? "", null);
-            return;
-        }
-        var text = ImportQuestion + SaveTransfer.Describe(candidate.Check!.Summary!);
-        if (SaveTransfer.Check(World.Store).Summary is { } current) text += ImportReplaces + SaveTransfer.Describe(current);
-        var messages = Platform.StartMessages;
-        DialogManager.showOkAndCancel(text, () => GameSetup.Restart(World, () =>
-        {
-            var kept = transfer.Replace(candidate);
-            messages.Add(ImportedMessage + (kept ?? ""));
-        }), null);
+        SaveImportFlow.Offer(World, transfer, transfer.Inspect(path));
     }
 
     private void RefreshEffectsLabel()

@@ -64,11 +64,11 @@ public sealed class SaveTransferScreenTests
         game.Host.Click("Canvas/Panel/ImportButton");
         game.Host.Step(2);
         var question = game.Host.TextOf(DialogText);
-        Assert.StartsWith(SettingManager.ImportQuestion + "おかね：777", question);
-        Assert.Contains(SettingManager.ImportReplaces.TrimStart('\n') + "おかね：12", question);
+        Assert.StartsWith(SaveImportFlow.ImportQuestion + "おかね：777", question);
+        Assert.Contains(SaveImportFlow.ImportReplaces.TrimStart('\n') + "おかね：12", question);
 
         game.Host.Click(Ok);
-        game.Host.Until(() => game.Host.Exists(DialogText) && game.Host.TextOf(DialogText).StartsWith(SettingManager.ImportedMessage, StringComparison.Ordinal),
+        game.Host.Until(() => game.Host.Exists(DialogText) && game.Host.TextOf(DialogText).StartsWith(SaveImportFlow.ImportedMessage, StringComparison.Ordinal),
             30, "the play screen is back and says the import is done");
         Assert.Equal(1, files.Replaced);
         Assert.Equal(777, GameManager.money);
@@ -101,5 +101,23 @@ public sealed class SaveTransferScreenTests
         Assert.Equal(0, files.Replaced);
         Assert.Equal("12", game.Store.GetString(Constants.KEYS.MONEY));
         Assert.Equal(12, GameManager.money);
+    }
+
+    [Fact]
+    public void A_save_dropped_on_the_window_is_offered_like_a_chosen_one()
+    {
+        var (game, files) = Start();
+        using var _game = game;
+        GameManager.UnloadScene(SettingManager.SceneName);
+        game.Host.Step();
+        var import = PlayTestKit.Saved();
+        import.SetString(Constants.KEYS.MONEY, "555");
+        files.Candidate = new SaveCandidate("/home/player/save.db", import, SaveTransfer.Check(import), null);
+
+        game.Host.DropFile("/home/player/save.db");
+        Assert.StartsWith(SaveImportFlow.ImportQuestion + "おかね：555", game.Host.TextOf(DialogText));
+        game.Host.Click(Ok);
+        game.Host.Until(() => GameManager.money == 555, 30, "the game starts again from the dropped save");
+        Assert.Equal(1, files.Replaced);
     }
 }
