@@ -33,7 +33,7 @@ public sealed class MonoGameHost : Game
     /// <summary>Draws a second of decoration alone once the player has left the game be for <see cref="RestAfterSeconds"/>.</summary>
     public const int RestDrawsPerSecond = 15;
 
-    /// <summary>Seconds without input or any change but decoration before the decoration is drawn at the rest rate.</summary>
+    /// <summary>Seconds without input before decoration that changes alone is drawn at the rest rate.</summary>
     public const int RestAfterSeconds = 4;
 
     private const float FrameSeconds = 1f / FramesPerSecond;
@@ -372,8 +372,9 @@ public sealed class MonoGameHost : Game
         if (pp.BackBufferWidth != drawnWidth || pp.BackBufferHeight != drawnHeight) return true;
         var list = world.DrawList;
         bool real = list.HasChanges && !list.OnlyAmbientChanges;
+        // The player's hand on the mouse keeps the decoration at the full rate; a counter ticking does not.
         var mouse = Mouse.GetState(Window);
-        if (real || mouse != lastMouseState) lastActivityTicks = now;
+        if (mouse != lastMouseState) lastActivityTicks = now;
         lastMouseState = mouse;
 
         if (!list.HasChanges) return exposed || now - lastDrawTicks >= refreshTicks;
@@ -479,6 +480,11 @@ public sealed class MonoGameHost : Game
             {
                 var check = onWindowChecked;
                 onWindowChecked = null;
+                int earlier = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 2, earlierWay: true);
+                int earlierExact = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 0, earlierWay: true);
+                int earlierFar = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 8, earlierWay: true);
+                Log.Info($"The same frame drawn the earlier way (black canvas, background blended over it, outlines glyph by glyph): " +
+                    $"{earlierExact} pixels differ at all, {earlier} by more than 2 levels, {earlierFar} by more than 8.");
                 check(renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 2));
             }
         }
@@ -708,6 +714,8 @@ public sealed class MonoGameHost : Game
 
     private void OnFocus(bool focused)
     {
+        // Coming back to the window counts as input: the decoration moves at the full rate at once.
+        if (focused && initialized) lastActivityTicks = clock.ElapsedTicks;
         if (world == null || errorText != null) return;
         try
         {
