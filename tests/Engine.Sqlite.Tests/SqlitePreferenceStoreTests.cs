@@ -257,6 +257,7 @@ public sealed class SqlitePreferenceStoreTests
         store.Persist();
         store.Flush();
         Assert.True(store.IsSaveFailing);
+        Assert.Equal(StoreFault.DiskFull, store.SaveFault); // the banner's words
         Assert.Equal(2, store.GetInt("coins"));
         Assert.Equal(1L, StoreFolder.Query(folder.DbPath, "SELECT v FROM kv WHERE k = 'coins'"));
 
