@@ -28,10 +28,13 @@ public partial class PlayManager
         isPauseCreateOrb = false;
     }
 
-    /// <summary>The reward of the resume video: the stack doubled, past the capacity if need be; the offer disarmed.</summary>
+    /// <summary>
+    /// The reward of the resume video: the stack doubled, past the capacity if need be, but never
+    /// round past the largest count (a stack of billions, handed back from a damaged field); the offer disarmed.
+    /// </summary>
     public void GrantResumeBonus()
     {
-        GameManager.stackOrb *= 2;
+        GameManager.stackOrb = (int)Math.Clamp(2L * GameManager.stackOrb, int.MinValue, int.MaxValue);
         GameManager.isAvailableResumeBonus = false;
         isPauseCreateOrb = false;
         GameManager.SaveGameData();

@@ -160,6 +160,18 @@ public sealed class FerverAndResumeTests
         Assert.False(play.isPauseCreateOrb);
     }
 
+    [Theory]
+    [InlineData(1_000_000_000, 2_000_000_000)]
+    [InlineData(1_500_000_000, int.MaxValue)] // doubled past the largest count: it stops there
+    public void The_video_doubles_even_a_huge_stack_without_wrapping_round(int stack, int doubled)
+    {
+        using var game = GameHost.Start(PlayTestKit.Saved());
+        GameManager.stackOrb = stack;
+        game.Play().GrantResumeBonus();
+        Assert.Equal(doubled, GameManager.stackOrb);
+        Assert.Equal(doubled, game.Store.GetInt(Constants.KEYS.STACK_ORB));
+    }
+
     [Fact]
     public void Cancel_resumes_spawning_with_the_whole_intervals_of_the_dialog_and_keeps_the_offer_armed()
     {
