@@ -191,6 +191,9 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
             Log.Warning($"The reminders left with the session's timers could not be listed: {e.Message}");
             return;
         }
+        // Only names this class makes: a stray file must not put a pattern or another unit's name
+        // into the command.
+        files = Array.FindAll(files, f => IsOurUnit(Path.GetFileNameWithoutExtension(f)));
         if (files.Length == 0) return;
         var stop = new List<string> { "--user", "stop" };
         foreach (var f in files) stop.Add(Path.GetFileNameWithoutExtension(f) + ".timer");
@@ -290,6 +293,18 @@ public sealed class DesktopNotifications : INotificationService, IDisposable
         var marker = Path.Combine(records, markerName);
         if (!File.Exists(marker)) return false;
         TryDelete(marker);
+        return true;
+    }
+
+    /// <summary>Whether a name is one of ours: the prefix, the run's stamp and the reminder's number.</summary>
+    private static bool IsOurUnit(string name)
+    {
+        if (!name.StartsWith(UnitPrefix, StringComparison.Ordinal)) return false;
+        var rest = name.AsSpan(UnitPrefix.Length);
+        int dash = rest.IndexOf('-');
+        if (dash <= 0 || dash == rest.Length - 1) return false;
+        foreach (var c in rest[..dash]) if (!char.IsAsciiDigit(c)) return false;
+        foreach (var c in rest[(dash + 1)..]) if (!char.IsAsciiDigit(c)) return false;
         return true;
     }
 

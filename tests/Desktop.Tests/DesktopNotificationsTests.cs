@@ -124,6 +124,9 @@ public sealed class DesktopNotificationsTests : IDisposable
         // Killed: no hand-over, no cancel. The timer fires and notify-send writes its id into the record.
         var record = Assert.Single(RecordFiles());
         File.WriteAllText(record, "77\n");
+        // A stray file that only looks like a record is no unit name to hand to systemctl.
+        var stray = Path.Combine(Records, DesktopNotifications.UnitPrefix + "*.id");
+        File.WriteAllText(stray, "");
 
         var next = Start();
         next.CancelAll();
@@ -132,7 +135,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         var unit = Path.GetFileNameWithoutExtension(record);
         Assert.Equal(["--user", "stop", unit + ".timer"], Assert.Single(runner.Of("systemctl")));
         Assert.Equal("uint32 77", Assert.Single(runner.Of("gdbus"))[^1]);
-        Assert.Empty(RecordFiles());
+        Assert.Equal([stray], RecordFiles());
 
         // A later return has nothing left to stop.
         next.CancelAll();

@@ -52,15 +52,15 @@ public static class CollectionSceneLayout
 
         // ---- how far the collection is: in all, and per attribute ----
         var progress = Ui.Panel(panel, "Progress", Art.PanelHud, 0, 136, 640, 60, 26, raycast: false).GameObject;
-        var total = Ui.Outlined(Ui.Text(progress, "ProgressText", "", -218, 0, 190, 50, 26, Color.White), 2);
+        var total = Ui.Outlined(Ui.Text(progress, "ProgressText", "", -210, 0, 170, 50, 26, Color.White), 2);
         total.Wrap = false;
-        var perAttribute = Ui.Rect(progress, "AttributeProgress", 92, 0, 430, 50);
-        perAttribute.AddComponent(new HorizontalLayout { Spacing = 6, FitContent = true });
+        var perAttribute = Ui.Rect(progress, "AttributeProgress", 86, 0, 410, 50);
+        perAttribute.AddComponent(new HorizontalLayout { Spacing = 2, FitContent = true });
         foreach (var attribute in GameManager.attributes ?? [])
         {
             var entry = Ui.Rect(perAttribute, "Attribute" + attribute.id, 0, 0, 66, 50);
             Ui.Image(entry, "Icon", attribute.asset, -18, 0, 30, 30);
-            var count = Ui.Outlined(Ui.Text(entry, "Count", "", 16, 0, 40, 44, Ui.MinTextSize, Color.White), 2);
+            var count = Ui.Outlined(Ui.Text(entry, "Count", "", 14, 0, 36, 44, Ui.MinTextSize, Color.White), 2);
             count.Wrap = false;
         }
 

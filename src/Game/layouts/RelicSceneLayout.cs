@@ -105,9 +105,9 @@ public static class RelicSceneLayout
     private static (GameObject Image, GameObject Name) Offering(GameObject panel, string name, float x, string kappa, string caption)
     {
         var plate = Ui.Panel(panel, name, Art.PanelCell, x, 460, 310, 100, 28, raycast: false).GameObject;
-        Ui.Image(plate, "Kappa", kappa, -112, -2, 60, 82);
-        Ui.Text(plate, "Caption", caption, 30, 26, 200, 30, 24, Color.Hex("#7a5a3a"));
-        var image = Ui.Image(plate, "RelicImage", Art.Sparkle, -40, -10, 58, 58);
+        Ui.Image(plate, "Kappa", kappa, -108, -2, 48, 66);
+        Ui.Text(plate, "Caption", caption, 30, 22, 200, 30, 24, Color.Hex("#7a5a3a"));
+        var image = Ui.Image(plate, "RelicImage", Art.Sparkle, -40, -8, 58, 58);
         image.PreserveAspect = true;
         var relicName = Ui.Text(plate, "RelicNameText", "なし", 60, -14, 180, 44, 24, align: TextAlign.MiddleCenter);
         return (image.GameObject, relicName.GameObject);

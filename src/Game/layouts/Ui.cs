@@ -91,7 +91,7 @@ public static class Ui
     {
         var plate = Panel(parent, "MoneyPlate", Art.PanelHud, 0, y, 520, 84, 30, raycast: false).GameObject;
         Outlined(Text(plate, "Label", "おかね", -185, 0, 110, 70, 26, Color.Hex("#ffe9a8")), 2);
-        var money = Outlined(Text(plate, "MoneyText", "0", 60, 0, 360, 70, 40, Color.White, TextAlign.MiddleRight), 3);
+        var money = Outlined(Text(plate, "MoneyText", "0", 46, 0, 360, 70, 40, Color.White, TextAlign.MiddleRight), 3);
         money.ShrinkToFit = true;
         return money;
     }

@@ -22,13 +22,15 @@ public static class UiTemplates
     {
         FullScreen(root, "Dialog", 0);
         Ui.Blocker(root, "Blocker");
-        var window = Ui.Rect(root, "windowCollection", 0, 0, 640, 560);
-        var framing = Ui.Panel(window, "Framing", Art.PanelDialog, 0, 60, 640, 400, 40).GameObject;
-        var text = Ui.Text(framing, "DialogText", "", 0, 0, 580, 320, 36);
+        // The buttons sit on the window's own paper, so they read as its answers and never float
+        // over the screen behind.
+        var window = Ui.Rect(root, "windowCollection", 0, 0, 640, 600);
+        var framing = Ui.Panel(window, "Framing", Art.PanelDialog, 0, 0, 640, 600, 40).GameObject;
+        var text = Ui.Text(framing, "DialogText", "", 0, 70, 580, 320, 36);
         text.LineSpacing = 1.4f;
 
         // The row fits its active buttons and is centred on its pivot.
-        var footer = Ui.Rect(window, "btnFooterGroup", 0, -220, 560, 110);
+        var footer = Ui.Rect(window, "btnFooterGroup", 0, -200, 560, 110);
         footer.AddComponent(new HorizontalLayout { Spacing = 32, FitContent = true });
         var cancelGroup = Ui.Rect(footer, "cancelBtnGruop", 0, 0, 264, 100);
         Ui.WithPressLook(Ui.Button(cancelGroup, "cancelBtn", Art.ButtonWideGreen, 0, 0, 264, 100, label: CancelLabel, labelSize: 36, sliced: true));

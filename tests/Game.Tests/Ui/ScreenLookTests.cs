@@ -144,6 +144,29 @@ public sealed class ScreenLookTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_message_windows_buttons_sit_on_its_own_paper(bool withCancel)
+    {
+        using var game = GameHost.Start();
+        var canvas = Game.Ui.Canvas(game.World.GetSceneByName(GameManager.PlaySceneName)!, "DialogShelf", "Overlay", 0);
+        var dialog = game.World.Instantiate(DialogManager.PrefabPath, canvas);
+        dialog.FindOrThrow(DialogManager.CancelBtnGroupPath).SetActive(withCancel);
+        game.Host.Step(30); // the pop-in has ended and the row has laid out its buttons
+        var paper = dialog.FindOrThrow("windowCollection/Framing");
+        var inner = paper.WorldRect;
+        const float rim = 20f;
+        var text = dialog.FindOrThrow(DialogManager.DialogTextPath).WorldRect;
+        foreach (var path in withCancel ? new[] { DialogManager.OkBtnPath, DialogManager.CancelBtnPath } : [DialogManager.OkBtnPath])
+        {
+            var box = dialog.FindOrThrow(path).WorldRect;
+            Assert.True(box.X >= inner.X + rim && box.XMax <= inner.XMax - rim && box.Y >= inner.Y + rim && box.YMax <= inner.YMax - rim,
+                $"{path} {box} leaves the window's paper {inner}");
+            Assert.True(box.YMax <= text.Y, $"{path} {box} reaches into the message {text}");
+        }
+    }
+
     /// <summary>The average colour of the middle band of a picture, where a button's label sits.</summary>
     private static Color MiddleColour(string file)
     {
