@@ -43,7 +43,16 @@ static int Faults(string? outPath)
             continue;
         }
         StoreFaultCases.Play(place);
-        fault.Arrange(place);
+        try
+        {
+            fault.Arrange(place);
+        }
+        catch (InvalidOperationException e) when (fault.NeedsMount)
+        {
+            md.AppendLine($"| {fault.Name} | not run | | | | | this system cannot make the fault: {Cell(e.Message)} |");
+            skipped++;
+            continue;
+        }
         var before = place.Snapshot();
         place.Clock.Advance(TimeSpan.FromMinutes(1));
 

@@ -16,7 +16,14 @@ public sealed class StoreFaultTests
         if (place == null) Assert.Skip(why!);
 
         StoreFaultCases.Play(place);
-        fault.Arrange(place);
+        try
+        {
+            fault.Arrange(place);
+        }
+        catch (InvalidOperationException e) when (fault.NeedsMount)
+        {
+            Assert.Skip($"this system cannot make the fault: {e.Message}"); // a kernel without chattr on tmpfs, say
+        }
         var before = place.Snapshot();
         place.Clock.Advance(TimeSpan.FromMinutes(1));
 
