@@ -118,7 +118,15 @@ public sealed class Installer
             Directory.Move(old, AppFolder);
             throw;
         }
-        DeleteFolder(old);
+        try
+        {
+            DeleteFolder(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The new copy is in place; a leftover of the old one is removed by the next install or uninstall.
+            Log.Warning($"The previous copy {old} could not be removed: {e.Message}");
+        }
 
         var written = new Manifest();
         foreach (int size in DesktopEntry.IconSizes)
