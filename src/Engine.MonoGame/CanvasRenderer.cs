@@ -419,6 +419,9 @@ internal sealed class CanvasRenderer : IDisposable
     /// <summary>Where sprite paths are resolved to files.</summary>
     public Assets? Assets { get; set; }
 
+    /// <summary>Pictures being decoded ahead of their first use, if any.</summary>
+    public PictureDecoder? Decoder { get; set; }
+
     /// <summary>The sprite's pixels, loaded on first use and packed into the atlas when small; null for a missing or unreadable file.</summary>
     public TextureRegion? TextureOf(Sprite? sprite)
     {
@@ -426,7 +429,15 @@ internal sealed class CanvasRenderer : IDisposable
         if (sprite.HostData is TextureRegion t) return t;
         if (sprite.HostData != null || Assets == null) return null;
         decodedOpaque = false;
-        var loaded = LoadTexture(Assets.FilePath(sprite.Path, ".png"));
+        var file = Assets.FilePath(sprite.Path, ".png");
+        Texture2D? loaded;
+        if (Decoder != null && Decoder.TryTake(file, out var decoded) && decoded != null)
+        {
+            loaded = new Texture2D(device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
+            loaded.SetData(decoded.Rgba);
+            decodedOpaque = decoded.Opaque;
+        }
+        else loaded = LoadTexture(file);
         if (loaded == null)
         {
             sprite.HostData = FailedTexture;
@@ -459,20 +470,7 @@ internal sealed class CanvasRenderer : IDisposable
         }
     }
 
-    private void PremultiplyAlpha(byte[] rgba)
-    {
-        bool allOpaque = true;
-        for (int i = 0; i + 3 < rgba.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            if (a == 255) continue;
-            allOpaque = false;
-            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
-            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-        }
-        decodedOpaque = allOpaque;
-    }
+    private void PremultiplyAlpha(byte[] rgba) => decodedOpaque = PictureDecoder.Premultiply(rgba);
 
     // ---- images ----
 

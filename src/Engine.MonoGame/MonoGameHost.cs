@@ -58,6 +58,7 @@ public sealed class MonoGameHost : Game
     private bool glyphsWarm;
     private int drawnWidth, drawnHeight;
     private readonly TextLayout messageLayout = new();
+    private readonly PictureDecoder decoder = new();
 
     private World? world;
     private CanvasRenderer? renderer;
@@ -212,6 +213,10 @@ public sealed class MonoGameHost : Game
 
     private void Attach(World w)
     {
+        // The pictures of the first screens are decoded on worker threads while the window opens.
+        var textures = Path.Combine(w.Assets.ContentRoot, "Textures");
+        decoder.Start([Path.Combine(textures, "Play"), Path.Combine(textures, "UI"), Path.Combine(textures, "Effects"),
+            Path.Combine(textures, "Characters"), Path.Combine(textures, "Attributes")]);
         world = w;
         World.Current = w;
         w.ScreenCapture = capture;
@@ -275,7 +280,7 @@ public sealed class MonoGameHost : Game
         {
             throw new FileNotFoundException($"The game's font could not be read from {options.FontPath}: {e.Message}", e);
         }
-        renderer = new CanvasRenderer(GraphicsDevice, font) { Assets = world?.Assets };
+        renderer = new CanvasRenderer(GraphicsDevice, font) { Assets = world?.Assets, Decoder = decoder };
         if (world != null) world.DrawList.TextBounds = renderer.TextBounds;
         renderer.KeepFrame = keepFrameForCheck;
         if (options.IconPath != null && File.Exists(options.IconPath))
@@ -335,6 +340,9 @@ public sealed class MonoGameHost : Game
             glyphsWarm = true;
             if (!string.IsNullOrEmpty(options.WarmText)) renderer.WarmGlyphs(options.WarmText, options.WarmFontSizes);
         }
+
+        // What the first screens did not ask for in their first seconds is not kept waiting in memory.
+        if (FramesRun == 300) decoder.Forget();
 
         if (!ShouldDraw(ran, now)) SuppressDraw();
         base.Update(gameTime);

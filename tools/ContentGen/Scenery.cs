@@ -37,7 +37,8 @@ static class Scenery
         Torii(c, 520, 612, 0.9f);
         Lantern(c, 440, 640, 0.55f); Lantern(c, 620, 640, 0.55f);
         // rice fields with rows
-        var f = new SKPath(); f.MoveTo(0, 700); f.CubicTo(200, 660, 480, 680, 720, 690); f.LineTo(720, 820); f.LineTo(0, 820); f.Close();
+        // Down under the river's banks, so no gap is left between the two.
+        var f = new SKPath(); f.MoveTo(0, 700); f.CubicTo(200, 660, 480, 680, 720, 690); f.LineTo(720, 860); f.LineTo(0, 860); f.Close();
         Flat(c, f, Hex(0x9ad45a), 0);
         using (var row = StrokeP(Hex(0x7ab84a, 160), 3)) for (int i = 0; i < 6; i++) c.DrawLine(0, 712 + i * 18, 720, 706 + i * 18 + i * 2, row);
         // the river

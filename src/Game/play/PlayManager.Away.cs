@@ -76,8 +76,8 @@ public partial class PlayManager
     }
 
     public static string ClockBehindText(DateTime savedClock) =>
-        "パソコンの時計が、前回の記録（" + LocalMoment(savedClock) + "）より前になっています。\n" +
-        "時計がこの時刻に追いつくと、きゅうりがまたたまりはじめます。";
+        "パソコンの 時計が、前回の 記録（" + LocalMoment(savedClock) + "）より 前に なっています。\n" +
+        "時計が この 時刻に 追いつくと、きゅうりが また たまりはじめます。";
 
     /// <summary>"3日と4時間", "2時間5分", "12分": the two largest units that matter.</summary>
     public static string Duration(TimeSpan t)

@@ -1,0 +1,75 @@
+using System.Collections.Concurrent;
+using StbImageSharp;
+
+namespace CucumberIdle.Engine.MonoGame;
+
+/// <summary>A picture file's pixels, decoded to RGBA with its colours premultiplied by alpha.</summary>
+internal sealed record DecodedPicture(int Width, int Height, byte[] Rgba, bool Opaque);
+
+/// <summary>
+/// Decodes picture files on worker threads while the window opens and the first frames run, so the
+/// frame thread only hands finished pixels to the graphics device. Pixels nobody asked for by the
+/// time <see cref="Forget"/> is called are dropped.
+/// </summary>
+internal sealed class PictureDecoder
+{
+    private readonly ConcurrentDictionary<string, Task<DecodedPicture?>> pending = new(StringComparer.Ordinal);
+
+    /// <summary>Starts decoding every PNG file in the folders (those that exist), each on the thread pool.</summary>
+    public void Start(IEnumerable<string> folders)
+    {
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder)) continue;
+            foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
+                pending.TryAdd(Path.GetFullPath(file), Task.Run(() => Decode(file)));
+        }
+    }
+
+    /// <summary>The file's pixels if it was started here (waiting for them if need be); false for a file never started.</summary>
+    public bool TryTake(string file, out DecodedPicture? picture)
+    {
+        if (pending.TryRemove(Path.GetFullPath(file), out var task))
+        {
+            picture = task.GetAwaiter().GetResult();
+            return true;
+        }
+        picture = null;
+        return false;
+    }
+
+    public void Forget() => pending.Clear();
+
+    private static DecodedPicture? Decode(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            bool opaque = Premultiply(image.Data);
+            return new DecodedPicture(image.Width, image.Height, image.Data, opaque);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
+        {
+            // The frame thread loads it again the usual way and says what went wrong.
+            _ = e;
+            return null;
+        }
+    }
+
+    /// <summary>Premultiplies RGBA pixels by their alpha in place; true when every pixel is opaque.</summary>
+    public static bool Premultiply(byte[] rgba)
+    {
+        bool allOpaque = true;
+        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            allOpaque = false;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+        return allOpaque;
+    }
+}
