@@ -15,7 +15,15 @@ public static class StartTimes
         ("full field (100 orbs)", SpreadOver(100, 12)),
         ("one count of 10^9", new() { [1] = 1_000_000_000 }),
         ("42 counts of 2^31-1", SpreadOver(int.MaxValue, 42, each: true)),
+        ("a million ids, none in the table", Unknown(1_000_000)),
     ];
+
+    private static Dictionary<int, int> Unknown(int ids)
+    {
+        var field = new Dictionary<int, int>(ids);
+        for (int i = 0; i < ids; i++) field[1000 + i] = 1;
+        return field;
+    }
 
     public static void Run(int rounds = 15)
     {

@@ -5,20 +5,23 @@ using CucumberIdle.Engine;
 using CucumberIdle.Engine.Sqlite;
 using CucumberIdle.Engine.Sqlite.Tests.Faults;
 using CucumberIdle.Game;
+using CucumberIdle.Game.Tests.Core;
 using Microsoft.Data.Sqlite;
 
 // faults [out.md]: runs every store fault case and prints (or writes) the table of what came of it.
 // checkpoint [commits]: what a checkpoint after a commit costs, interleaved with plain commits.
+// values [out.md]: starts the game over each damaged saved value and prints the table of what came of it.
 return args switch
 {
     ["faults", .. var rest] => Faults(rest.Length > 0 ? rest[0] : null),
+    ["values", .. var rest] => Values(rest.Length > 0 ? rest[0] : null),
     ["checkpoint", .. var rest] => Checkpoint(rest.Length > 0 ? int.Parse(rest[0]) : 400),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: faults [out.md] | checkpoint [commits]");
+    Console.Error.WriteLine("usage: faults [out.md] | values [out.md] | checkpoint [commits]");
     return 2;
 }
 
@@ -97,6 +100,57 @@ static int Faults(string? outPath)
     }
     md.AppendLine();
     md.AppendLine($"{StoreFaultCases.All.Length} cases, {mismatches} not as they should be, {skipped} not run.");
+
+    if (outPath != null) File.WriteAllText(outPath, md.ToString());
+    else Console.Write(md);
+    return mismatches == 0 ? 0 : 1;
+}
+
+static int Values(string? outPath)
+{
+    Log.ResetSinks();
+    var content = Path.Combine(AppContext.BaseDirectory, "content");
+    var md = new StringBuilder();
+    md.AppendLine("| case | stored | loaded as | as it should be | store as found kept | next start | what the player saw |");
+    md.AppendLine("|---|---|---|---|---|---|---|");
+    int mismatches = 0;
+    foreach (var damage in SaveDamageCases.All)
+    {
+        var folder = Directory.CreateTempSubdirectory("save-damage-").FullName;
+        try
+        {
+            SaveDamageCases.WriteSavedGame(folder);
+            SaveDamageCases.Apply(damage, folder);
+
+            var (host, store) = SaveDamageCases.Start(folder, content);
+            var got = damage.Field();
+            bool right = Equals(got, damage.Expected());
+            const string dialog = "DialogCanvas/" + DialogManager.DialogTextPath;
+            string told = host.Exists(dialog) ? host.TextOf(dialog) : "";
+            string copy = told.Length > 0 ? told[(told.LastIndexOf('\n') + 1)..] : "";
+            bool kept = copy.Length > 0 && File.Exists(copy) && Equals(SaveDamageCases.Quoted(copy, damage.Key), damage.Sql);
+            host.Dispose();
+            store.Flush();
+            store.Dispose();
+
+            (host, store) = SaveDamageCases.Start(folder, content);
+            bool quiet = !host.Exists("DialogCanvas") && Equals(damage.Field(), damage.Expected());
+            host.Dispose();
+            store.Dispose();
+
+            bool ok = right && kept && quiet && told.Contains(damage.Part);
+            if (!ok) mismatches++;
+            string seen = told.Length == 0 ? "nothing" : "notice: " + told.Replace(folder, "<data>");
+            md.AppendLine($"| {damage.Name} | {damage.Key} = {damage.Sql} | {got} | {(ok ? "yes" : "NO")} | {(kept ? "yes" : "no")} | {(quiet ? "quiet" : "told again")} | {Cell(seen)} |");
+        }
+        finally
+        {
+            GameManager.ResetStaticState();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+    md.AppendLine();
+    md.AppendLine($"{SaveDamageCases.All.Length} cases, {mismatches} not as they should be.");
 
     if (outPath != null) File.WriteAllText(outPath, md.ToString());
     else Console.Write(md);

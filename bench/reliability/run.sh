@@ -18,6 +18,8 @@ tool="$here/bin/out/CucumberIdle.Reliability.dll"
 echo "fault table..." >&2
 status=0
 dotnet "$tool" faults "$tmp/faults.md" 2>"$tmp/faults.log" || status=1
+echo "damaged saved values..." >&2
+dotnet "$tool" values "$tmp/values.md" 2>"$tmp/values.log" || status=1
 echo "checkpoint cost..." >&2
 dotnet "$tool" checkpoint 400 >"$tmp/checkpoint.txt" 2>/dev/null
 echo "store crash loop ($store_kills kills)..." >&2
@@ -47,6 +49,21 @@ fi
   echo "a missing or empty store while backups exist) moves anything."
   echo
   cat "$tmp/faults.md"
+  echo
+  echo "## Damaged saved values"
+  echo
+  echo "Each row is a case of \`tests/Game.Tests/Core/SaveDamageCases.cs\`, the same table the game's"
+  echo "tests assert: a returning player's save (5,000 harvests, levels 3, ten characters met) with one"
+  echo "value overwritten in the SQLite file by plain SQL, then the whole game started headless over it."
+  echo "A value of the wrong kind (text, a real number, NULL, an integer beyond 32 bits) is treated like"
+  echo "one that does not parse and takes its default; a level outside its table is brought to the"
+  echo "nearest level it has. Either way the rest of the save is kept, the store as found is copied"
+  echo "aside before anything is written, the repair is saved at once, and the next start is quiet."
+  echo "A saved field of more than 100 orbs (a count of 10^9, say) is not a row here: the field takes"
+  echo "the first 100 and the rest go back to the stack, with a log line and no notice; the start stays"
+  echo "a few milliseconds (\`dotnet run -c Release --project bench/Game.Bench -- start\`)."
+  echo
+  cat "$tmp/values.md"
   echo
   echo "## Checkpoints"
   echo

@@ -45,6 +45,7 @@ public sealed class WindowDisplay : IDisposable
     }
 
     private LiveGame? game;
+    private InvalidOperationException? startFailure;
     private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "cucumber-live-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>
@@ -54,9 +55,19 @@ public sealed class WindowDisplay : IDisposable
     public LiveGame Game(Action<string> seed)
     {
         if (game != null) return game;
-        seed(dataFolder);
-        game = LiveGame.Start(dataFolder);
-        return game;
+        // A start that failed is not tried again: a second window in the process is what fails.
+        if (startFailure != null) throw startFailure;
+        try
+        {
+            seed(dataFolder);
+            game = LiveGame.Start(dataFolder);
+            return game;
+        }
+        catch (InvalidOperationException e)
+        {
+            startFailure = e;
+            throw;
+        }
     }
 
     /// <summary>Why the display has no window manager for the tests, or null when it has one.</summary>

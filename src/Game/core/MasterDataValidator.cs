@@ -71,6 +71,7 @@ public static class MasterDataValidator
                 CheckAsset(r.asset, at, check);
             }
             WarnSpeedPair(relics, check);
+            CheckGachaPair(relics, check);
             WarnEmptyGachaRarities(relics, gachaRealityRatio, check);
         }
 
@@ -177,6 +178,29 @@ public static class MasterDataValidator
         }
         if (first != null && second != null && first.buff + second.buff >= 2f)
             check.Warnings.Add($"{GameManager.RelicsResource}: speed のレリック id {first.id} と id {second.id} を一緒に供えると buff の合計が {first.buff + second.buff} になり、間隔が 0 以下です（1 ミリ秒として数えます）");
+    }
+
+    /// <summary>The largest paid batch of the gacha screen.</summary>
+    private const int LargestBatch = 100;
+
+    /// <summary>
+    /// The two largest "gacha" buffs offered together add free draws to a batch of 100. Each draw
+    /// becomes a result cell, so a count in the millions stalls the screen and runs out of memory
+    /// (stop); one in the thousands only takes long to show (warning).
+    /// </summary>
+    private static void CheckGachaPair(IReadOnlyList<RelicModel> relics, MasterDataCheck check)
+    {
+        float first = 0f, second = 0f;
+        foreach (var r in relics)
+        {
+            if (r == null || r.buff_type != Constants.BUFF_TYPES.GACHA) continue;
+            if (r.buff > first) (first, second) = (r.buff, first);
+            else if (r.buff > second) second = r.buff;
+        }
+        double free = Math.Ceiling((double)((first + second) * LargestBatch));
+        string line = $"{GameManager.RelicsResource}: gacha のレリックを二つ供えると、{LargestBatch}回ひくごとに {free:0} 回おまけで引けます";
+        if (free >= 1_000_000) check.Errors.Add(line + "（結果を並べきれません）");
+        else if (free > 1_000) check.Warnings.Add(line + "（結果を並べるのに時間がかかります）");
     }
 
     private static void WarnEmptyGachaRarities(IReadOnlyList<RelicModel> relics, IReadOnlyDictionary<int, float> gachaRealityRatio, MasterDataCheck check)

@@ -111,7 +111,8 @@ public static class GachaSceneLayout
         rays.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.45f);
         rays.AddComponent(new Animator().AddState("Spin", (g, t) => g.Rotation = t * 8f));
 
-        var window = Ui.Panel(root, "Window", Art.PanelPopup, 0, 0, 680, 1160, 40).GameObject;
+        // Wide enough that four cards and the scroll bar sit inside the orange rim.
+        var window = Ui.Panel(root, "Window", Art.PanelPopup, 0, 0, 700, 1160, 40).GameObject;
         Ui.Title(window, "ガチャ結果", 515, 64, 42);
         var summary = Ui.Text(window, "SummaryText", "", 0, 462, 600, 40, 26, Color.Hex("#5a3d24"));
 
@@ -121,7 +122,7 @@ public static class GachaSceneLayout
             StartSize = 38f, EndSize = 6f, MaxParticles = 48, Emitting = false, Gravity = new Vector2(0, -300),
         });
 
-        var viewport = Ui.Rect(window, "ScrollView", -8, 18, 640, 860);
+        var viewport = Ui.Rect(window, "ScrollView", -6, 18, 640, 860);
         var scroll = viewport.AddComponent<ScrollView>();
         var content = Ui.Rect(viewport, "ResultPanel", 0, 430, 640, 0);
         content.Pivot = new Vector2(0.5f, 1f);

@@ -15,7 +15,9 @@ public static class RankingSceneLayout
     public const int CanvasOrder = 20;
     public const float RowHeight = 80f;
     // The columns' centres, shared by the heading and the rows.
-    private const float RankX = -230f, ScoreX = -5f, DateX = 166f;
+    private const float RankX = -220f, ScoreX = -5f, DateX = 166f;
+    // The rows sit this far left of the list's middle, clear of the scroll bar; the headings follow them.
+    private const float RowsX = -8f;
 
     /// <summary>The row template; the screen itself is a row of the screen table.</summary>
     public static void Register(World world) => world.RegisterTemplate(RankingManager.RowPrefab, BuildRow);
@@ -25,15 +27,17 @@ public static class RankingSceneLayout
         var frame = ScreenFrame.Build(scene, Title, 640, 1080, 0, CanvasOrder);
         var panel = frame.Panel;
 
-        var header = Ui.Panel(panel, "Header", Art.PanelHud, 0, frame.BelowTitle - 40, 580, 64, 30, raycast: false).GameObject;
-        HeaderText(header, "RankLabel", RankLabel, RankX, 110);
-        HeaderText(header, "ScoreLabel", ScoreLabel, ScoreX, 130);
-        HeaderText(header, "DateLabel", DateLabel, DateX, 216);
+        // As wide as the list under it, so the first heading keeps clear of the plate's rim.
+        var header = Ui.Panel(panel, "Header", Art.PanelHud, 0, frame.BelowTitle - 40, 600, 64, 30, raycast: false).GameObject;
+        HeaderText(header, "RankLabel", RankLabel, RowsX + RankX, 110);
+        // Flush right like the scores it heads.
+        HeaderText(header, "ScoreLabel", ScoreLabel, RowsX + ScoreX, 130, TextAlign.MiddleRight);
+        HeaderText(header, "DateLabel", DateLabel, RowsX + DateX, 216);
 
         float top = frame.BelowTitle - 86, bottom = frame.AboveClose + 14;
         float height = top - bottom, middle = (top + bottom) / 2;
         Ui.Panel(panel, "ListFrame", Art.PanelInner, 0, middle, 600, height, 28, raycast: false);
-        var viewport = Ui.Rect(panel, "ScrollView", -8, middle, 572, height - 16);
+        var viewport = Ui.Rect(panel, "ScrollView", RowsX, middle, 572, height - 16);
         var content = Ui.Rect(viewport, "Content", 0, (height - 16) / 2, 572, height - 16);
         content.Pivot = new Vector2(0.5f, 1f);
         content.AddComponent(new VerticalLayout { Spacing = 6, Padding = new Vector4(0, 8, 0, 8), FitContent = true });
@@ -69,6 +73,6 @@ public static class RankingSceneLayout
         fresh.SetActive(false);
     }
 
-    private static void HeaderText(GameObject header, string name, string value, float x, float w) =>
-        Ui.Outlined(Ui.Text(header, name, value, x, 0, w, 50, Ui.MinTextSize, Color.White), 2);
+    private static void HeaderText(GameObject header, string name, string value, float x, float w, TextAlign align = TextAlign.MiddleCenter) =>
+        Ui.Outlined(Ui.Text(header, name, value, x, 0, w, 50, Ui.MinTextSize, Color.White, align), 2);
 }

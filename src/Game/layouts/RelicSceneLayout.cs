@@ -14,7 +14,8 @@ public static class RelicSceneLayout
     public static void Build(Scene scene)
     {
         var assets = scene.World.Assets;
-        var frame = ScreenFrame.Build(scene, Title, 680, 1220);
+        // Wide enough that four cards and the scroll bar sit inside the frame's rim.
+        var frame = ScreenFrame.Build(scene, Title, 700, 1220);
         var panel = frame.Panel;
         RelicManager manager = null!;
 
@@ -55,7 +56,7 @@ public static class RelicSceneLayout
         var rightButton = EquipButton(panel, "RightEquipButton", 160, RelicManager.RightRemoveLabel, () => manager.ClickRightEquipButton());
 
         // ---- every relic ----
-        var viewport = Ui.Rect(panel, "ScrollView", -8, -250, 640, 496);
+        var viewport = Ui.Rect(panel, "ScrollView", -6, -250, 640, 496);
         var scroll = viewport.AddComponent<ScrollView>();
         var list = Ui.Rect(viewport, "RelicList", 0, 248, 640, 0);
         list.Pivot = new Vector2(0.5f, 1f);

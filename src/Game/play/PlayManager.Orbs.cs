@@ -109,14 +109,17 @@ public partial class PlayManager
     {
         rebuildKeys.Clear();
         rebuildKeys.AddRange(GameManager.currentCharacters.Keys);
-        int total = 0;
+        int total = 0, droppedIds = 0;
+        long droppedOrbs = 0;
         foreach (int id in rebuildKeys)
         {
             int count = GameManager.currentCharacters[id];
             var character = GameManager.GetCharacterById(id);
             if (character == null)
             {
-                if (count > 0) Log.Warning($"The field held {count} orbs of character {id}, which no longer exists; they are dropped.");
+                // Named one by one for the first few; a damaged save may hold millions.
+                if (count > 0 && ++droppedIds <= 5) Log.Warning($"The field held {count} orbs of character {id}, which no longer exists; they are dropped.");
+                if (count > 0) droppedOrbs += count;
                 GameManager.currentCharacters.Remove(id);
                 continue;
             }
@@ -125,6 +128,7 @@ public partial class PlayManager
             for (int i = 0; i < count; i++) ResumeCharacters(character);
             total += count;
         }
+        if (droppedIds > 5) Log.Warning($"In all, {droppedOrbs} orbs of {droppedIds} characters that no longer exist were dropped from the field.");
         GameManager.currentOrb = total;
     }
 

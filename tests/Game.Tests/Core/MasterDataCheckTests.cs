@@ -58,6 +58,7 @@ public sealed class MasterDataCheckTests : IDisposable
         ["a relic of an unknown attribute"] = (With(("Relics", Rows([.. BaseRelics, Relic(6, 1, 7)]))), "attribute_id 7 は Jsons/Attributes にありません", true),
         ["a speed rate of 0"] = (With(("SpeedLevels", Levels("0"))), "Jsons/SpeedLevels: 1番目の rate が 0", true),
         ["a speed rate too long to count"] = (With(("SpeedLevels", Levels("1e30"))), null, false),
+        ["a gacha relic worth thousands of free draws"] = (With(("Relics", Rows([.. BaseRelics, Relic(6, 2, 2, "gacha", "20")]))), "100回ひくごとに 2010 回おまけ", true),
         ["nobody attribute-free"] = (With(("Cucumbers", Rows(Chara(2, 2, 1), Chara(3, 3, 1, 2)))), "属性のない、畑に出られるキャラクターがいません", false),
     };
 
@@ -68,6 +69,7 @@ public sealed class MasterDataCheckTests : IDisposable
         ["a second attribute that does not exist"] = (With(("Cucumbers", Rows([.. BaseCharacters, Chara(9, 1, 1, 8)]))), "4番目（id 9） の attribute_id_2 8 は"),
         ["no character at all"] = (With(("Cucumbers", "[]")), "Jsons/Cucumbers: キャラクターが一人もいません"),
         ["a level track without rows"] = (With(("StackLevels", "[]")), "Jsons/StackLevels: 行が一つもありません"),
+        ["a gacha relic worth millions of free draws"] = (With(("Relics", Rows([.. BaseRelics, Relic(6, 2, 2, "gacha", "1e5")]))), "100回ひくごとに 10000010 回おまけ"),
         ["a picture path of null"] = (With(("Cucumbers", Rows([Chara(1, 1, asset: "null"), .. BaseCharacters[1..]]))), "1番目（id 1） の asset が null"),
     };
 

@@ -189,6 +189,25 @@ public sealed class GachaTests
     }
 
     [Fact]
+    public void The_cards_of_a_batch_sit_on_the_windows_paper_clear_of_its_rim()
+    {
+        using var game = Open(10_000);
+        game.Host.Click(Buttons[10]);
+        game.Host.Step(30); // the cards have popped in
+
+        // The orange rim of the window's picture is 24 canvas pixels wide.
+        const float rim = 24f;
+        var paper = game.Host.Object(Window + "/Window").WorldRect;
+        var cells = ResultCells(game);
+        Assert.Equal(10, cells.Count);
+        foreach (var cell in cells)
+        {
+            var box = cell.WorldRect;
+            Assert.True(box.X >= paper.X + rim && box.XMax <= paper.XMax - rim, $"{cell.Path} {box} on the rim of {paper}");
+        }
+    }
+
+    [Fact]
     public void A_locked_relic_drawn_twice_in_one_batch_shows_once_as_new_and_once_as_owned()
     {
         using var game = Open(10_000, tables: OnlyRelicOne);

@@ -63,6 +63,30 @@ public sealed class RankingTests
     }
 
     [Fact]
+    public void Each_heading_stands_over_its_column_and_inside_its_plate()
+    {
+        using var share = ShareWorld.Start();
+        share.Game.Open(SettingManager.SceneName);
+        PressRanking(share);
+        share.Host.Step(2);
+
+        var header = share.Host.Object("Canvas/Panel/Header");
+        var row = share.Host.Object(List).Live()[0];
+        foreach (var (heading, column) in new[] { ("RankLabel", "RankText"), ("ScoreLabel", "ScoreText"), ("DateLabel", "DateText") })
+        {
+            var top = header.FindOrThrow(heading);
+            var below = row.FindOrThrow(column);
+            var align = below.GetComponent<Engine.Text>()!.Alignment;
+            Assert.Equal(align, top.GetComponent<Engine.Text>()!.Alignment);
+            // Numbers flush right line up on their right edge, the rest on their middle.
+            float headingAt = align == Engine.TextAlign.MiddleRight ? top.WorldRect.XMax : top.WorldRect.Center.X;
+            float columnAt = align == Engine.TextAlign.MiddleRight ? below.WorldRect.XMax : below.WorldRect.Center.X;
+            Assert.True(MathF.Abs(headingAt - columnAt) < 1f, $"{heading} at {headingAt}, its column at {columnAt}");
+            Assert.True(top.WorldRect.X >= header.WorldRect.X && top.WorldRect.XMax <= header.WorldRect.XMax, $"{heading} leaves the heading plate");
+        }
+    }
+
+    [Fact]
     public void Esc_closes_the_board_and_leaves_the_settings_open()
     {
         using var share = ShareWorld.Start();

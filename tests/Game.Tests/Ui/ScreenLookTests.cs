@@ -167,6 +167,34 @@ public sealed class ScreenLookTests
         }
     }
 
+    [Fact]
+    public void Every_grids_cards_sit_on_the_paper_of_their_screen_clear_of_its_rim()
+    {
+        using var game = EverythingOpen();
+        game.Host.Step(60); // the grids build a cell a frame
+        // The coloured rim of the screens' pictures is 24 canvas pixels wide.
+        const float rim = 24f;
+        var over = new List<string>();
+        int cells = 0;
+        foreach (var o in All(game.World))
+        {
+            if (o.GetComponent<GridLayout>() == null || !o.ActiveInHierarchy) continue;
+            var screen = o.Parent;
+            while (screen != null && screen.GetComponent<Image>() is not { Sprite.Path: Art.Panel or Art.PanelPopup }) screen = screen.Parent;
+            if (screen == null) continue;
+            var paper = screen.WorldRect;
+            foreach (var cell in o.Children)
+            {
+                if (!cell.ActiveSelf || cell.IsDestroyed) continue;
+                cells++;
+                var box = cell.WorldRect;
+                if (box.X < paper.X + rim || box.XMax > paper.XMax - rim) over.Add($"{o.Path}: {box.X:0}..{box.XMax:0} on {paper.X:0}..{paper.XMax:0}");
+            }
+        }
+        Assert.True(cells > 20, $"only {cells} cards found");
+        Assert.True(over.Count == 0, string.Join("\n", over.Distinct()));
+    }
+
     /// <summary>The average colour of the middle band of a picture, where a button's label sits.</summary>
     private static Color MiddleColour(string file)
     {
