@@ -195,6 +195,26 @@ public sealed class ScreenLookTests
         Assert.True(over.Count == 0, string.Join("\n", over.Distinct()));
     }
 
+    [Fact]
+    public void The_save_banner_covers_nothing_else_on_the_counters_layer()
+    {
+        using var game = GameHost.Start(GameHost.Returning());
+        var hud = game.Host.Object("HudCanvas");
+        var banner = hud.FindOrThrow("SaveBanner");
+        banner.SetActive(true);
+        game.Host.Step();
+        var box = banner.WorldRect;
+        var covered = new List<string>();
+        foreach (var o in All(game.World))
+        {
+            if (!o.ActiveInHierarchy || o == banner || o.IsChildOf(banner) || !o.IsChildOf(hud)) continue;
+            if (o.GetComponent<Text>() is not { Value.Length: > 0 } && o.GetComponent<Image>() is not { Sprite: not null }) continue;
+            var r = o.WorldRect;
+            if (r.X < box.XMax && r.XMax > box.X && r.Y < box.YMax && r.YMax > box.Y) covered.Add($"{o.Path} {r}");
+        }
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
+    }
+
     /// <summary>The average colour of the middle band of a picture, where a button's label sits.</summary>
     private static Color MiddleColour(string file)
     {
