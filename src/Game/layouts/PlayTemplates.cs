@@ -127,15 +127,16 @@ public static class PlayTemplates
         name.OutlineColor = Color.White;
         name.OutlineWidth = 2;
 
+        // The stars and the attributes fit their row and stand centred under the name.
         var stars = Ui.Rect(chara, "StarGroup", 140, 50, 270, 44);
-        stars.AddComponent(new HorizontalLayout { Spacing = 4 });
+        stars.AddComponent(new HorizontalLayout { Spacing = 4, FitContent = true });
 
         var amountFrame = Ui.Panel(chara, "AmountFrame", Art.PanelInner, 140, -30, 250, 70, 28, raycast: false).GameObject;
         Ui.Text(amountFrame, "AmountLabel", "ねだん", -70, 0, 100, 50, 24, Color.Hex("#7a5a3a"));
         Ui.Text(amountFrame, "AmountText", "", 40, 0, 150, 56, 32);
 
         var attributes = Ui.Rect(chara, "AttributeGroup", 140, -120, 250, 80);
-        attributes.AddComponent(new HorizontalLayout { Spacing = 16 });
+        attributes.AddComponent(new HorizontalLayout { Spacing = 16, FitContent = true });
         Ui.Rect(attributes, "AttributeImage1", 0, 0, 72, 72).AddComponent(new Image { RaycastTarget = false });
         Ui.Rect(attributes, "AttributeImage2", 0, 0, 72, 72).AddComponent(new Image { RaycastTarget = false });
 

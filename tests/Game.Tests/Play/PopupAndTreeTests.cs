@@ -77,6 +77,9 @@ public sealed class PopupAndTreeTests
         game.Play().ShowNewCharacterPopup(character.id);
         var layout = game.Host.Object(Popup + "/VerticalLayoutGroup");
         Assert.Equal(stars, game.Host.Object(Popup + "/VerticalLayoutGroup/CharacterLayer/CharaPanel/StarGroup").Children.Count);
+        game.Host.Step(10);
+        var panel = game.Host.Object(Popup + "/VerticalLayoutGroup/CharacterLayer/CharaPanel");
+        AssertCentredUnderName(panel, panel.FindOrThrow("StarGroup"));
         if (badge == null) Assert.DoesNotContain(layout.Children, c => c.Name.EndsWith("RareIcon"));
         else Assert.Equal(badge, layout.Children[0].Name);
     }
@@ -99,12 +102,24 @@ public sealed class PopupAndTreeTests
             Assert.Equal(c.attribute_id_1 != 0, attributes.ActiveSelf);
             if (c.attribute_id_1 != 0)
             {
+                game.Host.Step(10);
+                AssertCentredUnderName(popup.FindOrThrow("VerticalLayoutGroup/CharacterLayer/CharaPanel"), attributes);
                 Assert.Equal(GameManager.GetAttributeById(c.attribute_id_1)!.asset, attributes.FindOrThrow("AttributeImage1").GetComponent<Image>()!.Sprite!.Path);
                 Assert.Equal(c.attribute_id_2 != 0, attributes.FindOrThrow("AttributeImage2").ActiveSelf);
             }
             popup.GetComponent<PopupManager>()!.Close();
             game.Host.Step();
         }
+    }
+
+    /// <summary>A row of pictures beside the character stands centred under its name, however many it holds.</summary>
+    private static void AssertCentredUnderName(GameObject panel, GameObject row)
+    {
+        var shown = row.Children.Where(c => c.ActiveSelf && !c.IsDestroyed).Select(c => c.WorldRect).ToList();
+        Assert.NotEmpty(shown);
+        float middle = (shown.Min(r => r.X) + shown.Max(r => r.XMax)) / 2;
+        float name = panel.FindOrThrow("CharacterNameText").WorldRect.Center.X;
+        Assert.True(MathF.Abs(middle - name) < 1f, $"{row.Name} stands at {middle}, the name at {name}");
     }
 
     [Fact]
