@@ -128,7 +128,6 @@ internal sealed class CanvasRenderer : IDisposable
         whole = box.Scale > 0 ? ToWindow(new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)) : XRectangle.Empty;
         float share = CollectRegions(world.DrawList, whole);
         bool straight = !KeepFrame && (frameStale ? share >= KeepAgainShare : share > FullShare);
-        if (box.Scale > 0) PrepareTextCaches(world);
         if (straight)
         {
             // Most of the picture changes: draw it whole into the window, as a plain game would.
@@ -571,67 +570,8 @@ internal sealed class CanvasRenderer : IDisposable
         var color = text.DrawColor;
         if (color.A <= 0) return;
         var layout = LayoutOf(text);
-        if (direct && !noOpaqueShortcut && layout.CacheValid && layout.Cache != null)
-        {
-            // One window pixel per texel, in the canvas units the batch scales from.
-            var area = layout.CacheArea;
-            float inv = 1f / box.Scale;
-            batch.Draw(layout.Cache, new XVector2((area.X - box.X) * inv, (area.Y - box.Y) * inv), new XRectangle(0, 0, area.Width, area.Height),
-                XColor.White, 0f, XVector2.Zero, inv, SpriteEffects.None, 0f);
-            return;
-        }
         DrawTextBlock(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap && !text.ShrinkToFit,
             color, text.OutlineColor, text.OutlineWidth, text.ShrinkToFit);
-    }
-
-    /// <summary>
-    /// Outlined texts that look as they did in the last drawing are drawn once into a picture of
-    /// their own, at the window's scale and offset, and copied from there while they stay so.
-    /// </summary>
-    private void PrepareTextCaches(World world)
-    {
-        var items = world.DrawList.Items;
-        var windowTransform = Matrix.CreateScale(box.Scale, box.Scale, 1f) * Matrix.CreateTranslation(box.X, box.Y, 0f);
-        bool switched = false;
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (items[i].Graphic is not Text text || text.IsDestroyed || !text.Enabled) continue;
-            if (text.OutlineWidth <= 0 || text.OutlineColor.A <= 0 || text.Value.Length == 0 || text.FontSize <= 0) continue;
-            var o = text.GameObject;
-            var s3 = o.WorldScale;
-            var scale = new Vector2(MathF.Abs(s3.X), MathF.Abs(s3.Y));
-            if (scale.X <= 0 || scale.Y <= 0) continue;
-            var look = new TextLook(text.Value, text.Version, o.WorldRect, scale, text.DrawColor, text.OutlineColor, text.OutlineWidth, text.FontSize,
-                text.LineSpacing, text.Alignment, text.Wrap, text.ShrinkToFit, box.Scale, box.X, box.Y);
-            var layout = LayoutOf(text);
-            if (look != layout.Look)
-            {
-                // Changing (a pulse, a count): drawn glyph by glyph until it holds still.
-                layout.Look = look;
-                layout.StableFrames = 0;
-                layout.CacheValid = false;
-                continue;
-            }
-            if (layout.CacheValid || ++layout.StableFrames < 2) continue;
-            var area = XRectangle.Intersect(ToWindow(ToScissor(TextBounds(text))), whole);
-            if (area.Width <= 0 || area.Height <= 0) continue;
-            if (layout.Cache == null || layout.Cache.Width < area.Width || layout.Cache.Height < area.Height)
-            {
-                layout.Cache?.Dispose();
-                layout.Cache = new RenderTarget2D(device, area.Width, area.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            }
-            device.SetRenderTarget(layout.Cache);
-            switched = true;
-            device.Clear(XColor.Transparent);
-            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null,
-                windowTransform * Matrix.CreateTranslation(-area.X, -area.Y, 0f));
-            DrawTextBlock(text.Value, text.Version, layout, o.WorldRect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap && !text.ShrinkToFit,
-                text.DrawColor, text.OutlineColor, text.OutlineWidth, text.ShrinkToFit);
-            batch.End();
-            layout.CacheArea = area;
-            layout.CacheValid = true;
-        }
-        if (switched) device.SetRenderTarget(null);
     }
 
     private TextLayout LayoutOf(Text text)
@@ -769,11 +709,7 @@ internal sealed class CanvasRenderer : IDisposable
         stale.Clear();
         foreach (var text in layouts.Keys)
             if (text.IsDestroyed) stale.Add(text);
-        for (int i = 0; i < stale.Count; i++)
-        {
-            layouts[stale[i]].Cache?.Dispose();
-            layouts.Remove(stale[i]);
-        }
+        for (int i = 0; i < stale.Count; i++) layouts.Remove(stale[i]);
         stale.Clear();
     }
 
@@ -783,7 +719,6 @@ internal sealed class CanvasRenderer : IDisposable
         Target.Dispose();
         Pixel.Dispose();
         frame?.Dispose();
-        foreach (var layout in layouts.Values) layout.Cache?.Dispose();
         atlas.Dispose();
         fonts.Dispose();
     }

@@ -14,16 +14,4 @@ internal sealed class TextLayout
 
     public bool Matches(string value, int version, float fontSize, float width, bool wrap) =>
         version == Version && ReferenceEquals(value, Value) && fontSize == FontSize && width == Width && wrap == Wrap;
-
-    // The outlined text as drawn into the window, kept while nothing about it changes: one picture
-    // to copy instead of nine passes of glyphs.
-    public Microsoft.Xna.Framework.Graphics.RenderTarget2D? Cache;
-    public Microsoft.Xna.Framework.Rectangle CacheArea;
-    public bool CacheValid;
-    public TextLook Look;
-    public int StableFrames;
 }
-
-/// <summary>Everything that decides an outlined text's window pixels.</summary>
-internal readonly record struct TextLook(string Value, int Version, Rect Rect, System.Numerics.Vector2 Scale, Color Color, Color Outline,
-    int OutlineWidth, float FontSize, float LineSpacing, TextAlign Align, bool Wrap, bool Shrink, float BoxScale, float BoxX, float BoxY);
