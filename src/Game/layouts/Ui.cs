@@ -60,6 +60,14 @@ public static class Ui
         return img;
     }
 
+    /// <summary>A picture for a sliced image, with the same edge on all four sides (for a face swapped in later).</summary>
+    public static Sprite SlicedSprite(World world, string sprite, float border)
+    {
+        var s = world.Assets.Sprite(sprite);
+        s.Border = new Vector4(border, border, border, border);
+        return s;
+    }
+
     /// <summary>A dimmed full-screen layer that swallows touches to what lies under it.</summary>
     public static Image Blocker(GameObject parent, string name, float alpha = 0.55f)
     {

@@ -157,7 +157,11 @@ public sealed class ScreenLookTests
         var paper = dialog.FindOrThrow("windowCollection/Framing");
         var inner = paper.WorldRect;
         const float rim = 20f;
-        var text = dialog.FindOrThrow(DialogManager.DialogTextPath).WorldRect;
+        var message = dialog.FindOrThrow(DialogManager.DialogTextPath);
+        var text = message.WorldRect;
+        // A long message wraps half a letter short of the rim, not against it.
+        float gap = rim + message.GetComponent<Text>()!.FontSize / 2;
+        Assert.True(text.X >= inner.X + gap && text.XMax <= inner.XMax - gap, $"the message {text} runs to the rim of {inner}");
         foreach (var path in withCancel ? new[] { DialogManager.OkBtnPath, DialogManager.CancelBtnPath } : [DialogManager.OkBtnPath])
         {
             var box = dialog.FindOrThrow(path).WorldRect;
