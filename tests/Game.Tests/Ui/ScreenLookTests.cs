@@ -219,6 +219,19 @@ public sealed class ScreenLookTests
         Assert.True(covered.Count == 0, string.Join("\n", covered));
     }
 
+    [Fact]
+    public void A_plate_cut_at_another_edge_than_its_picture_already_has_is_refused_where_it_is_built()
+    {
+        using var game = GameHost.Start();
+        var canvas = Game.Ui.Canvas(game.World.GetSceneByName(GameManager.PlaySceneName)!, "Shelf", "Overlay", 0);
+        // The play screen's counters have cut the HUD plate's picture already.
+        float used = game.World.Assets.Sprite(Art.PanelHud).Border.X;
+        Game.Ui.Panel(canvas, "Same", Art.PanelHud, 0, 0, 200, 80, used);
+        var refused = Assert.Throws<InvalidOperationException>(() => Game.Ui.Panel(canvas, "Other", Art.PanelHud, 0, 0, 200, 80, used - 4));
+        Assert.Contains(Art.PanelHud, refused.Message);
+        Assert.Equal(used, game.World.Assets.Sprite(Art.PanelHud).Border.X);
+    }
+
     /// <summary>The average colour of the middle band of a picture, where a button's label sits.</summary>
     private static Color MiddleColour(string file)
     {
