@@ -141,7 +141,9 @@ public static class MasterDataValidator
 
     private static void CheckRarity(int reality, string at, string consequence, MasterDataCheck check)
     {
-        if (reality < 1 || reality > 5) check.Warnings.Add($"{at} の reality が {reality} です（1〜5 以外は{consequence}）");
+        // Every screen that shows the record builds one star per point of rarity: millions stall it.
+        if (reality >= 1_000_000) check.Errors.Add($"{at} の reality が {reality} です（星を並べきれません）");
+        else if (reality < 1 || reality > 5) check.Warnings.Add($"{at} の reality が {reality} です（1〜5 以外は{consequence}）");
     }
 
     private static void CheckName(string? name, string at, MasterDataCheck check)

@@ -51,7 +51,7 @@ public static class CollectionSceneLayout
         description.LineSpacing = 1.35f;
 
         // ---- how far the collection is: in all, and per attribute ----
-        var progress = Ui.Panel(panel, "Progress", Art.PanelHud, 0, 136, 640, 60, 26, raycast: false).GameObject;
+        var progress = Ui.Panel(panel, "Progress", Art.PanelHud, 0, 136, 640, 60, 30, raycast: false).GameObject;
         var total = Ui.Outlined(Ui.Text(progress, "ProgressText", "", -210, 0, 170, 50, 26, Color.White), 2);
         total.Wrap = false;
         var perAttribute = Ui.Rect(progress, "AttributeProgress", 86, 0, 410, 50);

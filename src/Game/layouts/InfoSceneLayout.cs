@@ -137,7 +137,7 @@ public static class InfoSceneLayout
         {
             var (x, y, size) = pictures.Length == 1
                 ? (-214f, centreY, 150f)
-                : (i < 2 ? -252f + 84f * i : -210f, centreY + (i < 2 ? 44f : -50f), 88f);
+                : (i < 2 ? -244f + 84f * i : -202f, centreY + (i < 2 ? 44f : -50f), 80f);
             var picture = Ui.Image(card, "Picture" + (i + 1), pictures[i], x, y, size, size);
             picture.PreserveAspect = true;
         }

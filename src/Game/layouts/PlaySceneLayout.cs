@@ -120,8 +120,9 @@ public static class PlaySceneLayout
             t.OutlineWidth = 3;
         }
 
-        // On the HUD's layer, above the field (orbs falling through it must not hide why nothing is saved), below the fever button.
-        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 250, 680, 136, 30, raycast: false).GameObject;
+        // On the HUD's layer, above the field (orbs falling through it must not hide why nothing is saved), below the fever
+        // button and low enough to leave its caption clear.
+        var bannerPlate = Ui.Panel(hud, "SaveBanner", Art.PanelHud, 0, 230, 680, 136, 30, raycast: false).GameObject;
         var bannerText = Ui.Text(bannerPlate, "Text", SaveBanner.MessageFor(StoreFault.DiskFull), 0, 0, 640, 124, 24, Color.Hex("#ffe9a8"));
         bannerText.OutlineColor = Ui.Ink;
         bannerText.OutlineWidth = 2;

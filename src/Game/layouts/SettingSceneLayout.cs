@@ -85,6 +85,9 @@ public static class SettingSceneLayout
             seSlider = se,
             gameClearSceneBtn = clear.GameObject,
             reduceEffectsButton = effects.GameObject,
+            // Green when the effects are reduced, the usual red when they are not.
+            effectsOnSprite = Ui.SlicedSprite(scene.World, Art.ButtonWideGreen, 28),
+            effectsOffSprite = effects.GetComponent<Image>()!.Sprite,
             settingCanvas = canvasObject.GetComponent<Canvas>(),
             canvasOrder = CanvasOrder,
         });

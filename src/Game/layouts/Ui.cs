@@ -56,8 +56,28 @@ public static class Ui
     {
         var img = Image(parent, name, sprite, x, y, w, h, raycast);
         img.Type = ImageType.Sliced;
-        img.Sprite!.Border = new Vector4(border, border, border, border);
+        img.Sprite!.Border = Cut(img.Sprite, border);
         return img;
+    }
+
+    /// <summary>A picture for a sliced image, with the same edge on all four sides (for a face swapped in later).</summary>
+    public static Sprite SlicedSprite(World world, string sprite, float border)
+    {
+        var s = world.Assets.Sprite(sprite);
+        s.Border = Cut(s, border);
+        return s;
+    }
+
+    /// <summary>
+    /// Every image of a picture shares its one cut, so a second, different edge would silently
+    /// re-cut the plates built before it: refuse it where the layout is built.
+    /// </summary>
+    private static Vector4 Cut(Sprite sprite, float border)
+    {
+        var cut = new Vector4(border, border, border, border);
+        if (sprite.Border != Vector4.Zero && sprite.Border != cut)
+            throw new InvalidOperationException($"{sprite.Path} is cut at {sprite.Border.X} elsewhere, not at {border}.");
+        return cut;
     }
 
     /// <summary>A dimmed full-screen layer that swallows touches to what lies under it.</summary>

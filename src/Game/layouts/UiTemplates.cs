@@ -26,7 +26,7 @@ public static class UiTemplates
         // over the screen behind.
         var window = Ui.Rect(root, "windowCollection", 0, 0, 640, 600);
         var framing = Ui.Panel(window, "Framing", Art.PanelDialog, 0, 0, 640, 600, 40).GameObject;
-        var text = Ui.Text(framing, "DialogText", "", 0, 70, 580, 320, 36);
+        var text = Ui.Text(framing, "DialogText", "", 0, 70, 540, 320, 36);
         text.LineSpacing = 1.4f;
 
         // The row fits its active buttons and is centred on its pivot.

@@ -14,6 +14,9 @@ public class SettingManager : Component, IClosesOnEscape
     /// <summary>The "reduce effects" switch and its label ("Text" under it).</summary>
     public GameObject? reduceEffectsButton;
 
+    /// <summary>The switch's face when on and when off, so the state shows at a glance and not only in its word.</summary>
+    public Sprite? effectsOnSprite, effectsOffSprite;
+
     public const string ExportedMessage = "セーブを書き出しました。\n";
     public const string ExportFailedMessage = "セーブを書き出せませんでした。\n";
     public const string NoExportMessage = "この環境には 書き出せるセーブが ありません。";
@@ -85,6 +88,7 @@ public class SettingManager : Component, IClosesOnEscape
     {
         var label = reduceEffectsButton?.Find("Text")?.GetComponent<Text>();
         if (label != null) label.Value = World.ReduceEffects ? EffectsOnLabel : EffectsOffLabel;
+        if (reduceEffectsButton?.GetComponent<Image>() is { } face && (World.ReduceEffects ? effectsOnSprite : effectsOffSprite) is { } look) face.Sprite = look;
     }
 
     protected override void Update()

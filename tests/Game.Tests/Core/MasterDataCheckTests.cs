@@ -70,6 +70,7 @@ public sealed class MasterDataCheckTests : IDisposable
         ["no character at all"] = (With(("Cucumbers", "[]")), "Jsons/Cucumbers: キャラクターが一人もいません"),
         ["a level track without rows"] = (With(("StackLevels", "[]")), "Jsons/StackLevels: 行が一つもありません"),
         ["a gacha relic worth millions of free draws"] = (With(("Relics", Rows([.. BaseRelics, Relic(6, 2, 2, "gacha", "1e5")]))), "100回ひくごとに 10000010 回おまけ"),
+        ["a rarity of millions of stars"] = (With(("Relics", Rows([.. BaseRelics, Relic(6, 2000000, 2)]))), "6番目（id 6） の reality が 2000000"),
         ["a picture path of null"] = (With(("Cucumbers", Rows([Chara(1, 1, asset: "null"), .. BaseCharacters[1..]]))), "1番目（id 1） の asset が null"),
     };
 

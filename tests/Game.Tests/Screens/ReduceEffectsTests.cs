@@ -15,10 +15,16 @@ public sealed class ReduceEffectsTests
         Assert.False(game.World.ReduceEffects);
         game.Open(SettingManager.SceneName);
         Assert.Equal(SettingManager.EffectsOffLabel, game.Host.TextOf(Switch + "/Text"));
+        var offFace = game.Host.SpriteOf(Switch)!.Path;
 
         game.Host.Click(Switch);
         Assert.True(game.World.ReduceEffects);
         Assert.Equal(SettingManager.EffectsOnLabel, game.Host.TextOf(Switch + "/Text"));
+        // The face shows the state too, not only the word on it.
+        Assert.NotEqual(offFace, game.Host.SpriteOf(Switch)!.Path);
+        game.Host.Click(Switch);
+        Assert.Equal(offFace, game.Host.SpriteOf(Switch)!.Path);
+        game.Host.Click(Switch);
         game.Host.Click("Canvas/Panel/CancelButton");
         Assert.False(game.World.ReduceEffects);
         Assert.False(game.Store.HasKey(EffectsSetting.Key));

@@ -58,4 +58,29 @@ public sealed class ScreenCommonTests
         Assert.Equal(0f, view.VerticalNormalizedPosition, 3);
         Assert.True(game.Host.Object("Canvas/Panel/ScrollView").WorldRect.Contains(game.Host.Object("Canvas/Panel/ScrollView/Content/Clear").WorldRect.Center));
     }
+    [Fact]
+    public void Each_help_cards_pictures_sit_inside_its_rim_and_clear_of_its_words()
+    {
+        using var game = GameHost.Start(GameHost.Returning());
+        game.Open("InfoScene");
+        game.Host.Step();
+        // The brown rim of a card's picture is 17 canvas pixels wide.
+        const float rim = 17f;
+        int pictures = 0;
+        foreach (var card in game.Host.Object("Canvas/Panel/ScrollView/Content").Children)
+        {
+            if (card.Find("Body") is not { } body) continue;
+            var paper = card.WorldRect;
+            var words = body.WorldRect;
+            foreach (var picture in card.Children.Where(c => c.Name.StartsWith("Picture")))
+            {
+                pictures++;
+                var box = picture.WorldRect;
+                Assert.True(box.X >= paper.X + rim && box.XMax <= paper.XMax - rim && box.Y >= paper.Y + rim && box.YMax <= paper.YMax - rim,
+                    $"{picture.Path} {box} on the rim of {paper}");
+                Assert.True(box.XMax <= words.X, $"{picture.Path} reaches into the words at {words.X}");
+            }
+        }
+        Assert.True(pictures >= 10, $"only {pictures} pictures found");
+    }
 }

@@ -157,7 +157,11 @@ public sealed class ScreenLookTests
         var paper = dialog.FindOrThrow("windowCollection/Framing");
         var inner = paper.WorldRect;
         const float rim = 20f;
-        var text = dialog.FindOrThrow(DialogManager.DialogTextPath).WorldRect;
+        var message = dialog.FindOrThrow(DialogManager.DialogTextPath);
+        var text = message.WorldRect;
+        // A long message wraps half a letter short of the rim, not against it.
+        float gap = rim + message.GetComponent<Text>()!.FontSize / 2;
+        Assert.True(text.X >= inner.X + gap && text.XMax <= inner.XMax - gap, $"the message {text} runs to the rim of {inner}");
         foreach (var path in withCancel ? new[] { DialogManager.OkBtnPath, DialogManager.CancelBtnPath } : [DialogManager.OkBtnPath])
         {
             var box = dialog.FindOrThrow(path).WorldRect;
@@ -193,6 +197,39 @@ public sealed class ScreenLookTests
         }
         Assert.True(cells > 20, $"only {cells} cards found");
         Assert.True(over.Count == 0, string.Join("\n", over.Distinct()));
+    }
+
+    [Fact]
+    public void The_save_banner_covers_nothing_else_on_the_counters_layer()
+    {
+        using var game = GameHost.Start(GameHost.Returning());
+        var hud = game.Host.Object("HudCanvas");
+        var banner = hud.FindOrThrow("SaveBanner");
+        banner.SetActive(true);
+        game.Host.Step();
+        var box = banner.WorldRect;
+        var covered = new List<string>();
+        foreach (var o in All(game.World))
+        {
+            if (!o.ActiveInHierarchy || o == banner || o.IsChildOf(banner) || !o.IsChildOf(hud)) continue;
+            if (o.GetComponent<Text>() is not { Value.Length: > 0 } && o.GetComponent<Image>() is not { Sprite: not null }) continue;
+            var r = o.WorldRect;
+            if (r.X < box.XMax && r.XMax > box.X && r.Y < box.YMax && r.YMax > box.Y) covered.Add($"{o.Path} {r}");
+        }
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
+    }
+
+    [Fact]
+    public void A_plate_cut_at_another_edge_than_its_picture_already_has_is_refused_where_it_is_built()
+    {
+        using var game = GameHost.Start();
+        var canvas = Game.Ui.Canvas(game.World.GetSceneByName(GameManager.PlaySceneName)!, "Shelf", "Overlay", 0);
+        // The play screen's counters have cut the HUD plate's picture already.
+        float used = game.World.Assets.Sprite(Art.PanelHud).Border.X;
+        Game.Ui.Panel(canvas, "Same", Art.PanelHud, 0, 0, 200, 80, used);
+        var refused = Assert.Throws<InvalidOperationException>(() => Game.Ui.Panel(canvas, "Other", Art.PanelHud, 0, 0, 200, 80, used - 4));
+        Assert.Contains(Art.PanelHud, refused.Message);
+        Assert.Equal(used, game.World.Assets.Sprite(Art.PanelHud).Border.X);
     }
 
     /// <summary>The average colour of the middle band of a picture, where a button's label sits.</summary>
