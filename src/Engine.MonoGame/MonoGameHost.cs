@@ -351,7 +351,10 @@ public sealed class MonoGameHost : Game
     private void WaitForDeadline()
     {
         if (!initialized) return;
-        long remaining = nextDeadline - clock.ElapsedTicks;
+        // Minimised, nobody sees the frames come one by one: wake for them in threes (the engine
+        // still runs 30 a second), so the process wakes a third as often.
+        long wakeAt = wasMinimised ? nextDeadline + (MaxCatchUpFrames - 1) * frameTicks : nextDeadline;
+        long remaining = wakeAt - clock.ElapsedTicks;
         if (remaining <= 0) return;
         int ms = (int)Math.Ceiling(remaining * 1000.0 / Stopwatch.Frequency);
 #pragma warning disable RS0030 // the host's frame limiter is the one place that must sleep between frames
