@@ -60,38 +60,20 @@ public static class SaveFile
         try
         {
             using var c = Open(path, SqliteOpenMode.ReadOnly);
-            using (var check = c.CreateCommand())
-            {
-                check.CommandText = "PRAGMA integrity_check";
-                var result = check.ExecuteScalar() as string;
-                if (result != "ok") throw new SaveFileException(SaveFileProblem.Damaged, path, result ?? "no answer");
-            }
-            using (var table = c.CreateCommand())
-            {
-                table.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'kv'";
-                if (table.ExecuteScalar() is not 1L) throw new SaveFileException(SaveFileProblem.NoSaveTable, path, "no kv table");
-            }
+            var result = SqlitePreferenceStore.IntegrityCheck(c);
+            if (result != "ok") throw new SaveFileException(SaveFileProblem.Damaged, path, result);
+            if (!SqlitePreferenceStore.HasValueTable(c)) throw new SaveFileException(SaveFileProblem.NoSaveTable, path, "no kv table");
+            var read = new Dictionary<string, StoreValue>(StringComparer.Ordinal);
+            SqlitePreferenceStore.ReadValues(c, read);
             var values = new MemoryPreferenceStore();
-            using var read = c.CreateCommand();
-            read.CommandText = "SELECT k, typeof(v), v FROM kv";
-            using var reader = read.ExecuteReader();
-            while (reader.Read())
+            foreach (var (key, value) in read)
             {
-                var key = reader.GetString(0);
-                switch (reader.GetString(1))
+                switch (value.Kind)
                 {
-                    case "integer" when reader.GetInt64(2) is >= int.MinValue and <= int.MaxValue:
-                        values.SetInt(key, (int)reader.GetInt64(2));
-                        break;
-                    case "real":
-                        values.SetFloat(key, (float)reader.GetDouble(2));
-                        break;
-                    case "text":
-                        values.SetString(key, reader.GetString(2));
-                        break;
-                    default:
-                        values.SetUnreadable(key);
-                        break;
+                    case StoreKind.Int: values.SetInt(key, value.Int); break;
+                    case StoreKind.Float: values.SetFloat(key, value.Float); break;
+                    case StoreKind.Text: values.SetString(key, value.Text!); break;
+                    default: values.SetUnreadable(key); break;
                 }
             }
             return values;

@@ -883,38 +883,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 if (result != "ok") throw new InvalidDataException($"integrity check failed: {result}");
             }
             // A file made by SQLite but never given our table holds nothing yet.
-            if (Scalar(c, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'kv'") is 0L) return;
-
-            using var read = c.CreateCommand();
-            read.CommandText = "SELECT k, typeof(v), v FROM kv";
-            using var reader = read.ExecuteReader();
-            while (reader.Read())
-            {
-                var key = reader.GetString(0);
-                switch (reader.GetString(1))
-                {
-                    case "integer":
-                        long n = reader.GetInt64(2);
-                        if (n is >= int.MinValue and <= int.MaxValue) values[key] = StoreValue.OfInt((int)n);
-                        else
-                        {
-                            // Kept as present but unreadable, so the game treats it as a damaged value, not a missing one.
-                            values[key] = StoreValue.Other;
-                            Log.Warning($"Store: key '{key}' holds {n}, beyond 32 bits; kept as unreadable");
-                        }
-                        break;
-                    case "real":
-                        values[key] = StoreValue.OfFloat((float)reader.GetDouble(2));
-                        break;
-                    case "text":
-                        values[key] = StoreValue.OfText(reader.GetString(2));
-                        break;
-                    default:
-                        values[key] = StoreValue.Other;
-                        Log.Warning($"Store: key '{key}' holds a {reader.GetString(1)} value; kept as unreadable");
-                        break;
-                }
-            }
+            if (!HasValueTable(c)) return;
+            ReadValues(c, values);
         }
         catch
         {
@@ -932,7 +902,46 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return path;
     }
 
-    private static string IntegrityCheck(SqliteConnection c)
+    /// <summary>Whether the file holds our key-value table.</summary>
+    internal static bool HasValueTable(SqliteConnection c) =>
+        Scalar(c, "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'kv'") is not 0L;
+
+    /// <summary>Every row of the key-value table, as the getters will see it; a value no getter reads is kept as unreadable.</summary>
+    internal static void ReadValues(SqliteConnection c, Dictionary<string, StoreValue> into)
+    {
+        using var read = c.CreateCommand();
+        read.CommandText = "SELECT k, typeof(v), v FROM kv";
+        using var reader = read.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            switch (reader.GetString(1))
+            {
+                case "integer":
+                    long n = reader.GetInt64(2);
+                    if (n is >= int.MinValue and <= int.MaxValue) into[key] = StoreValue.OfInt((int)n);
+                    else
+                    {
+                        // Kept as present but unreadable, so the game treats it as a damaged value, not a missing one.
+                        into[key] = StoreValue.Other;
+                        Log.Warning($"Store: key '{key}' holds {n}, beyond 32 bits; kept as unreadable");
+                    }
+                    break;
+                case "real":
+                    into[key] = StoreValue.OfFloat((float)reader.GetDouble(2));
+                    break;
+                case "text":
+                    into[key] = StoreValue.OfText(reader.GetString(2));
+                    break;
+                default:
+                    into[key] = StoreValue.Other;
+                    Log.Warning($"Store: key '{key}' holds a {reader.GetString(1)} value; kept as unreadable");
+                    break;
+            }
+        }
+    }
+
+    internal static string IntegrityCheck(SqliteConnection c)
     {
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA integrity_check(20)";

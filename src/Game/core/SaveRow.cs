@@ -254,19 +254,20 @@ internal static class SaveForms
         public override void Forget() => text = null;
     }
 
-    /// <summary>An id → flag map, stored as the Base64 text of <see cref="MapCodec"/>.</summary>
-    public sealed class FlagMap : SaveForm<Dictionary<int, bool>>
+    /// <summary>An id → value map, stored as the Base64 text of <see cref="MapCodec"/>.</summary>
+    public abstract class EncodedMap<TValue>(Func<string, Dictionary<int, TValue>> decode, Func<Dictionary<int, TValue>, EncodedMapCache, string> encode)
+        : SaveForm<Dictionary<int, TValue>>
     {
         public override StoredKind Kind => StoredKind.Text;
 
         private readonly EncodedMapCache cache = new();
 
-        public override bool TryRead(IPreferenceStore store, string key, Dictionary<int, bool> fallback, out Dictionary<int, bool> value, out string problem)
+        public override bool TryRead(IPreferenceStore store, string key, Dictionary<int, TValue> fallback, out Dictionary<int, TValue> value, out string problem)
         {
             problem = "";
             try
             {
-                value = MapCodec.DecodeBoolMap(store.GetString(key, ""));
+                value = decode(store.GetString(key, ""));
                 return true;
             }
             catch (Exception e) when (e is FormatException or InvalidDataException)
@@ -277,38 +278,15 @@ internal static class SaveForms
             }
         }
 
-        public override void Write(IPreferenceStore store, string key, Dictionary<int, bool> value) =>
-            store.SetString(key, MapCodec.Encode(value, cache));
+        public override void Write(IPreferenceStore store, string key, Dictionary<int, TValue> value) =>
+            store.SetString(key, encode(value, cache));
 
         public override void Forget() => cache.Clear();
     }
 
-    /// <summary>An id → count map, stored as the Base64 text of <see cref="MapCodec"/>.</summary>
-    public sealed class CountMap : SaveForm<Dictionary<int, int>>
-    {
-        public override StoredKind Kind => StoredKind.Text;
+    /// <summary>An id → flag map.</summary>
+    public sealed class FlagMap() : EncodedMap<bool>(MapCodec.DecodeBoolMap, MapCodec.Encode);
 
-        private readonly EncodedMapCache cache = new();
-
-        public override bool TryRead(IPreferenceStore store, string key, Dictionary<int, int> fallback, out Dictionary<int, int> value, out string problem)
-        {
-            problem = "";
-            try
-            {
-                value = MapCodec.DecodeIntMap(store.GetString(key, ""));
-                return true;
-            }
-            catch (Exception e) when (e is FormatException or InvalidDataException)
-            {
-                value = fallback;
-                problem = e.Message;
-                return false;
-            }
-        }
-
-        public override void Write(IPreferenceStore store, string key, Dictionary<int, int> value) =>
-            store.SetString(key, MapCodec.Encode(value, cache));
-
-        public override void Forget() => cache.Clear();
-    }
+    /// <summary>An id → count map.</summary>
+    public sealed class CountMap() : EncodedMap<int>(MapCodec.DecodeIntMap, MapCodec.Encode);
 }

@@ -120,16 +120,6 @@ public sealed class FaultPlace : IDisposable
         return files;
     }
 
-    /// <summary>Reads one column of a store file with plain SQL, bypassing the store.</summary>
-    public static object? Query(string dbPath, string sql)
-    {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = dbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
     public void Dispose()
     {
         ReleaseHeld();
