@@ -80,6 +80,8 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
+        LaunchTimeline.Anchor(MonoGameHost.SinceLaunch().TotalMilliseconds);
+        LaunchTimeline.Mark("main");
         if (Installer.RunCommand(args) is int installed) return installed;
         if (SaveCommands.Run(args, DesktopOptions.Parse(args), new SystemClock()) is int moved) return moved;
         try
@@ -124,6 +126,7 @@ public static class Program
             try
             {
                 sqlite = new SqlitePreferenceStore(dataFolder, clock);
+                LaunchTimeline.Mark("store");
             }
             catch (StoreLockedException e)
             {
@@ -175,6 +178,7 @@ public static class Program
                 RegisterSharing(world, dataFolder, clock, ranking, web);
                 world.Services.Set<ISaveTransfer>(new DesktopSaveTransfer(new ProcessCommandRunner(), clock,
                     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), dataFolder, store));
+                LaunchTimeline.Mark("services");
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 options.OnStarted?.Invoke(world);

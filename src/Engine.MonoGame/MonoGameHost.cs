@@ -119,10 +119,12 @@ public sealed class MonoGameHost : Game
         Deactivated += (_, _) => OnFocus(false);
 
         placement = InitialPlacement();
+        LaunchTimeline.Mark("framework");
         graphics.PreferredBackBufferWidth = placement.Width;
         graphics.PreferredBackBufferHeight = placement.Height;
         graphics.IsFullScreen = placement.FullScreen && options.WindowSize == null;
         Audio = MonoGameAudio.Create();
+        LaunchTimeline.Mark("audio");
     }
 
     /// <summary>Makes the window host; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
@@ -259,6 +261,7 @@ public sealed class MonoGameHost : Game
 
     protected override void Initialize()
     {
+        LaunchTimeline.Mark("window and GL");
         base.Initialize();
         if (placement.X != int.MinValue && !graphics.IsFullScreen) Window.Position = new Point(placement.X, placement.Y);
         SdlWindow.TrySetMinimumSize(Window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -296,6 +299,7 @@ public sealed class MonoGameHost : Game
                 Log.Warning($"The window icon {options.IconPath} could not be loaded: {e.Message}");
             }
         }
+        LaunchTimeline.Mark("font and icon");
         initialized = true;
         clock.Start();
         nextDeadline = clock.ElapsedTicks;
@@ -410,6 +414,7 @@ public sealed class MonoGameHost : Game
         {
             world.Frame(FrameSeconds);
             FramesRun++;
+            if (FramesRun == 1) LaunchTimeline.Mark("first frame");
         }
         catch (Exception e)
         {
@@ -452,6 +457,7 @@ public sealed class MonoGameHost : Game
             try
             {
                 renderer.DrawWorldDirect(world, CanvasBackground, pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+                if (!drawnOnce) LaunchTimeline.Mark("first draw");
                 drawnWidth = pp.BackBufferWidth;
                 drawnHeight = pp.BackBufferHeight;
                 lastDrawTicks = clock.ElapsedTicks;
@@ -516,9 +522,11 @@ public sealed class MonoGameHost : Game
         firstPictureLogged = true;
         // How long a player waits from the launcher to the play screen; the launch benchmark reads this line.
         Log.Info($"First picture {SinceLaunch().TotalMilliseconds:F0} ms after launch.");
+        Log.Info(LaunchTimeline.Close(Environment.CurrentManagedThreadId));
     }
 
-    private static TimeSpan SinceLaunch()
+    /// <summary>How long this process has run.</summary>
+    public static TimeSpan SinceLaunch()
     {
         using var self = Process.GetCurrentProcess();
 #pragma warning disable RS0030 // the process start is a wall-clock time; this is a log line, not a rule
