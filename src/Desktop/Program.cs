@@ -122,31 +122,16 @@ public static class Program
             Log.Info($"Starting; data folder {dataFolder}.");
             var assets = new Assets(Assets.DefaultContentRoot);
 
-            SqlitePreferenceStore? sqlite;
-            try
+            // The store opens on a worker while SDL starts and makes the window: the two are the
+            // longest steps of a start and need nothing from each other.
+            var opening = Task.Run(() =>
             {
-                sqlite = new SqlitePreferenceStore(dataFolder, clock);
+                var opened = new SqlitePreferenceStore(dataFolder, clock);
                 LaunchTimeline.Mark("store");
-            }
-            catch (StoreLockedException e)
-            {
-                logFile.Discard();
-                Log.Warning(e.Message);
-                return ShowAlreadyRunning(assets, closing, options.Stop);
-            }
-            catch (StoreUnavailableException e)
-            {
-                Log.Error(e.Message);
-                return ShowMessage(assets, SaveFolderMessage.For(e.Fault, e.Path), 3, closing, options.Stop);
-            }
-            finally
-            {
-                if (!logFile.Discarded) logFile.Open(dataFolder, LogFileName);
-            }
-            using var ownedStore = sqlite;
-            IPreferenceStore store = sqlite;
-
-            var host = MonoGameHost.Create(new HostOptions
+                return opened;
+            });
+            IPreferenceStore? store = null;
+            var hostOptions = new HostOptions
             {
                 Title = GameSetup.Title,
                 WindowClass = DesktopEntry.WindowClass,
@@ -156,10 +141,53 @@ public static class Program
                 IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
                 DataFolder = dataFolder,
                 WindowSize = options.WindowSize,
-                LogPath = logFile.Path,
-                OnFatal = _ => FlushQuietly(store),
+                OnFatal = _ => { if (store != null) FlushQuietly(store); },
                 DescribeFault = e => e is MasterDataException ? e.Message : null,
-            });
+            };
+            MonoGameHost? host = null;
+            WindowUnavailableException? noWindow = null;
+            try
+            {
+                host = MonoGameHost.Create(hostOptions);
+            }
+            catch (WindowUnavailableException e)
+            {
+                // Said once the store has answered: a second copy is told that first.
+                noWindow = e;
+            }
+
+            SqlitePreferenceStore sqlite;
+            try
+            {
+                sqlite = opening.GetAwaiter().GetResult();
+            }
+            catch (StoreLockedException e)
+            {
+                host?.Dispose();
+                logFile.Discard();
+                Log.Warning(e.Message);
+                return ShowAlreadyRunning(assets, closing, options.Stop);
+            }
+            catch (StoreUnavailableException e)
+            {
+                host?.Dispose();
+                Log.Error(e.Message);
+                return ShowMessage(assets, SaveFolderMessage.For(e.Fault, e.Path), 3, closing, options.Stop);
+            }
+            catch
+            {
+                host?.Dispose();
+                throw;
+            }
+            finally
+            {
+                if (!logFile.Discarded) logFile.Open(dataFolder, LogFileName);
+            }
+            using var ownedStore = sqlite;
+            store = sqlite;
+            hostOptions.LogPath = logFile.Path;
+            if (host == null) throw noWindow!;
+
             using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title, dataFolder);
             using (host)
             {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -93,9 +94,15 @@ public sealed class MonoGameHost : Game
     private WindowPlacement placement;
     private bool applyingSize;
 
-    private MonoGameHost(HostOptions options)
+    // Read and prepared on worker threads while SDL starts and makes the window and its GL context.
+    private readonly Task<FontSystem> fontLoading;
+    private readonly Task<DecodedPicture?>? iconLoading;
+
+    private MonoGameHost(HostOptions options, Task<FontSystem> fontLoading, Task<DecodedPicture?>? iconLoading)
     {
         this.options = options;
+        this.fontLoading = fontLoading;
+        this.iconLoading = iconLoading;
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = false,
@@ -132,9 +139,12 @@ public sealed class MonoGameHost : Game
     {
         // Before the framework starts SDL and makes its first window.
         if (!string.IsNullOrEmpty(options.WindowClass)) SdlWindow.TrySetWindowClass(options.WindowClass);
+        var fontLoading = Task.Run(() => LoadFont(options.FontPath));
+        var icon = options.IconPath;
+        var iconLoading = icon != null && File.Exists(icon) ? Task.Run(() => PictureDecoder.DecodeStraight(icon)) : null;
         try
         {
-            var host = new MonoGameHost(options);
+            var host = new MonoGameHost(options, fontLoading, iconLoading);
             // Without a display SDL falls back to drawing off screen: the game would run on with no
             // window anyone can see. Only a driver asked for by name is taken as meant.
             var driver = SdlWindow.VideoDriver();
@@ -272,34 +282,29 @@ public sealed class MonoGameHost : Game
         Log.Info($"Window open: {b.Width}x{b.Height} on {SdlWindow.VideoDriver() ?? "an unknown video driver"}.");
     }
 
-    protected override void LoadContent()
+    private static FontSystem LoadFont(string path)
     {
         byte[] font;
         try
         {
-            font = File.ReadAllBytes(options.FontPath);
+            font = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new FileNotFoundException($"The game's font could not be read from {options.FontPath}: {e.Message}", e);
+            throw new FileNotFoundException($"The game's font could not be read from {path}: {e.Message}", e);
         }
-        renderer = new CanvasRenderer(GraphicsDevice, font) { Assets = world?.Assets, Decoder = decoder };
+        var fonts = CanvasRenderer.LoadFont(font);
+        LaunchTimeline.Mark("font");
+        return fonts;
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new CanvasRenderer(GraphicsDevice, fontLoading.GetAwaiter().GetResult()) { Assets = world?.Assets, Decoder = decoder };
         if (world != null) world.DrawList.TextBounds = renderer.TextBounds;
         renderer.KeepFrame = keepFrameForCheck;
-        if (options.IconPath != null && File.Exists(options.IconPath))
-        {
-            try
-            {
-                using var stream = File.OpenRead(options.IconPath);
-                using var icon = Texture2D.FromStream(GraphicsDevice, stream);
-                SdlWindow.TrySetIcon(Window, icon);
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
-            {
-                Log.Warning($"The window icon {options.IconPath} could not be loaded: {e.Message}");
-            }
-        }
-        LaunchTimeline.Mark("font and icon");
+        if (iconLoading?.GetAwaiter().GetResult() is { } icon) SdlWindow.TrySetIcon(Window, icon.Width, icon.Height, icon.Rgba);
+        LaunchTimeline.Mark("renderer");
         initialized = true;
         clock.Start();
         nextDeadline = clock.ElapsedTicks;

@@ -59,6 +59,10 @@ public static class LaunchTimeline
                 text.Append(',');
             }
             if (text[^1] == ',') text.Length--;
+            // Code the runtime had to compile on the way (ReadyToRun code needs none).
+            text.Append("; ").Append(System.Runtime.JitInfo.GetCompiledMethodCount()).Append(" methods compiled in ")
+                .Append(System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture))
+                .Append(" ms");
             return text.Append('.').ToString();
         }
     }
