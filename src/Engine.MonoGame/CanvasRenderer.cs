@@ -51,12 +51,19 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly HashSet<TextureRegion> opaque = new();
     private bool decodedOpaque;
 
-    public CanvasRenderer(GraphicsDevice device, byte[] fontData)
+    /// <summary>The game's font, ready to draw with; it needs no graphics device, so it can be made on any thread.</summary>
+    public static FontSystem LoadFont(byte[] fontData)
+    {
+        var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        fonts.AddFont(fontData);
+        return fonts;
+    }
+
+    public CanvasRenderer(GraphicsDevice device, FontSystem fonts)
     {
         this.device = device;
         batch = new SpriteBatch(device);
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-        fonts.AddFont(fontData);
+        this.fonts = fonts;
         Target = new RenderTarget2D(device, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         Pixel = new Texture2D(device, 1, 1);
         atlas = new TextureAtlas(device);
