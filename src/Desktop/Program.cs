@@ -121,6 +121,7 @@ public static class Program
         {
             Log.Info($"Starting; data folder {dataFolder}.");
             var assets = new Assets(Assets.DefaultContentRoot);
+            GameManager.ReadMasterDataAhead(assets);
 
             // The store opens on a worker while SDL starts and makes the window: the two are the
             // longest steps of a start and need nothing from each other.
