@@ -64,7 +64,6 @@ internal sealed class CanvasRenderer : IDisposable
         this.device = device;
         batch = new SpriteBatch(device);
         this.fonts = fonts;
-        Target = new RenderTarget2D(device, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         Pixel = new Texture2D(device, 1, 1);
         atlas = new TextureAtlas(device);
         Pixel.SetData([XColor.White]);
@@ -74,7 +73,10 @@ internal sealed class CanvasRenderer : IDisposable
 
     private readonly Action<byte[]> premultiply;
 
-    public RenderTarget2D Target { get; }
+    /// <summary>The canvas as a picture of its own, made when first asked for (a capture, a message screen): the window's frames do without it.</summary>
+    public RenderTarget2D Target => target ??= new RenderTarget2D(device, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color,
+        DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    private RenderTarget2D? target;
     public Texture2D Pixel { get; }
 
     private readonly TextureAtlas atlas;
@@ -441,6 +443,14 @@ internal sealed class CanvasRenderer : IDisposable
         Texture2D? loaded;
         if (Decoder != null && Decoder.TryTake(file, out var decoded) && decoded != null)
         {
+            // A small picture goes from its decoded pixels straight into the atlas, without a texture of its own.
+            var packed = atlas.Add(decoded.Width, decoded.Height, decoded.Rgba);
+            if (packed != null)
+            {
+                if (decoded.Opaque) opaque.Add(packed);
+                sprite.HostData = packed;
+                return packed;
+            }
             loaded = new Texture2D(device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
             loaded.SetData(decoded.Rgba);
             decodedOpaque = decoded.Opaque;
@@ -704,7 +714,7 @@ internal sealed class CanvasRenderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
-        Target.Dispose();
+        target?.Dispose();
         Pixel.Dispose();
         frame?.Dispose();
         atlas.Dispose();

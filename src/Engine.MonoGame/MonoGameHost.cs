@@ -97,12 +97,14 @@ public sealed class MonoGameHost : Game
     // Read and prepared on worker threads while SDL starts and makes the window and its GL context.
     private readonly Task<FontSystem> fontLoading;
     private readonly Task<DecodedPicture?>? iconLoading;
+    private readonly Task<IAudioBackend> audioStarting;
 
-    private MonoGameHost(HostOptions options, Task<FontSystem> fontLoading, Task<DecodedPicture?>? iconLoading)
+    private MonoGameHost(HostOptions options, Task<FontSystem> fontLoading, Task<DecodedPicture?>? iconLoading, Task<IAudioBackend> audioStarting)
     {
         this.options = options;
         this.fontLoading = fontLoading;
         this.iconLoading = iconLoading;
+        this.audioStarting = audioStarting;
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = false,
@@ -130,8 +132,6 @@ public sealed class MonoGameHost : Game
         graphics.PreferredBackBufferWidth = placement.Width;
         graphics.PreferredBackBufferHeight = placement.Height;
         graphics.IsFullScreen = placement.FullScreen && options.WindowSize == null;
-        Audio = MonoGameAudio.Create();
-        LaunchTimeline.Mark("audio");
     }
 
     /// <summary>Makes the window host; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
@@ -140,11 +140,18 @@ public sealed class MonoGameHost : Game
         // Before the framework starts SDL and makes its first window.
         if (!string.IsNullOrEmpty(options.WindowClass)) SdlWindow.TrySetWindowClass(options.WindowClass);
         var fontLoading = Task.Run(() => LoadFont(options.FontPath));
+        // Opening the sound device can take a while (a sound server to reach); it needs nothing from SDL.
+        var audioStarting = Task.Run(() =>
+        {
+            var audio = MonoGameAudio.Create();
+            LaunchTimeline.Mark("audio");
+            return audio;
+        });
         var icon = options.IconPath;
         var iconLoading = icon != null && File.Exists(icon) ? Task.Run(() => PictureDecoder.DecodeStraight(icon)) : null;
         try
         {
-            var host = new MonoGameHost(options, fontLoading, iconLoading);
+            var host = new MonoGameHost(options, fontLoading, iconLoading, audioStarting);
             // Without a display SDL falls back to drawing off screen: the game would run on with no
             // window anyone can see. Only a driver asked for by name is taken as meant.
             var driver = SdlWindow.VideoDriver();
@@ -170,7 +177,7 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>The sound backend, started when the host was made; <see cref="SilentAudio"/> without a device.</summary>
-    public IAudioBackend Audio { get; }
+    public IAudioBackend Audio => audioStarting.GetAwaiter().GetResult();
 
     /// <summary>Captures the drawn canvas; also set as the world's <see cref="World.ScreenCapture"/>.</summary>
     public IScreenCapture ScreenCapture => capture;
@@ -772,6 +779,13 @@ public sealed class MonoGameHost : Game
             (placement with { FullScreen = full }).Save(options.DataFolder);
         }
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // The framework shuts the sound system down with the host: not while it is still starting.
+        if (disposing) audioStarting.Wait();
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()
