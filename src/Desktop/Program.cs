@@ -80,7 +80,6 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
-        LaunchTimeline.Anchor(MonoGameHost.SinceLaunch().TotalMilliseconds);
         LaunchTimeline.Mark("main");
         if (Installer.RunCommand(args) is int installed) return installed;
         if (SaveCommands.Run(args, DesktopOptions.Parse(args), new SystemClock()) is int moved) return moved;
@@ -116,40 +115,41 @@ public static class Program
         // must leave the running one's log file alone.
         using var logFile = LogFile.Buffered(clock);
         var logSink = Log.AddSink(logFile.Write);
+        // The longest steps of a start need nothing from each other: the store opens, the master
+        // tables are read, the font, the icon and the sound device are readied on worker threads,
+        // begun before anything else so that they are mostly done when SDL starts making the window.
+        var assets = new Assets(Assets.DefaultContentRoot);
+        GameManager.ReadMasterDataAhead(assets);
+        var opening = Task.Run(() =>
+        {
+            var opened = new SqlitePreferenceStore(dataFolder, clock);
+            LaunchTimeline.Mark("store");
+            return opened;
+        });
+        IPreferenceStore? store = null;
+        var hostOptions = new HostOptions
+        {
+            Title = GameSetup.Title,
+            WindowClass = DesktopEntry.WindowClass,
+            FontPath = HostLook.Font(assets),
+            WarmText = HostLook.WarmGlyphs,
+            ErrorScreen = HostLook.ErrorScreen,
+            IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
+            DataFolder = dataFolder,
+            WindowSize = options.WindowSize,
+            OnFatal = _ => { if (store != null) FlushQuietly(store); },
+            DescribeFault = e => e is MasterDataException ? e.Message : null,
+        };
+        var prepared = MonoGameHost.Prepare(hostOptions);
         using var closing = new CloseSignals();
         try
         {
             Log.Info($"Starting; data folder {dataFolder}.");
-            var assets = new Assets(Assets.DefaultContentRoot);
-            GameManager.ReadMasterDataAhead(assets);
-
-            // The store opens on a worker while SDL starts and makes the window: the two are the
-            // longest steps of a start and need nothing from each other.
-            var opening = Task.Run(() =>
-            {
-                var opened = new SqlitePreferenceStore(dataFolder, clock);
-                LaunchTimeline.Mark("store");
-                return opened;
-            });
-            IPreferenceStore? store = null;
-            var hostOptions = new HostOptions
-            {
-                Title = GameSetup.Title,
-                WindowClass = DesktopEntry.WindowClass,
-                FontPath = HostLook.Font(assets),
-                WarmText = HostLook.WarmGlyphs,
-                ErrorScreen = HostLook.ErrorScreen,
-                IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
-                DataFolder = dataFolder,
-                WindowSize = options.WindowSize,
-                OnFatal = _ => { if (store != null) FlushQuietly(store); },
-                DescribeFault = e => e is MasterDataException ? e.Message : null,
-            };
             MonoGameHost? host = null;
             WindowUnavailableException? noWindow = null;
             try
             {
-                host = MonoGameHost.Create(hostOptions);
+                host = MonoGameHost.Create(hostOptions, prepared);
             }
             catch (WindowUnavailableException e)
             {

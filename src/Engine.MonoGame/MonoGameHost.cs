@@ -134,24 +134,47 @@ public sealed class MonoGameHost : Game
         graphics.IsFullScreen = placement.FullScreen && options.WindowSize == null;
     }
 
-    /// <summary>Makes the window host; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
-    public static MonoGameHost Create(HostOptions options)
+    /// <summary>
+    /// What the host reads and starts on worker threads before it is made: the font, the window
+    /// icon and the sound device. Started as early as the caller can, they run beside the rest of
+    /// its start-up instead of contending with SDL's.
+    /// </summary>
+    public sealed class Preparation
     {
+        internal Preparation(HostOptions options)
+        {
+            Font = Task.Run(() => LoadFont(options.FontPath));
+            // Opening the sound device can take a while (a sound server to reach); it needs nothing from SDL.
+            Audio = Task.Run(() =>
+            {
+                var audio = MonoGameAudio.Create();
+                LaunchTimeline.Mark("audio");
+                return audio;
+            });
+            var icon = options.IconPath;
+            Icon = icon != null && File.Exists(icon) ? Task.Run(() => PictureDecoder.DecodeStraight(icon)) : null;
+        }
+
+        internal Task<FontSystem> Font { get; }
+        internal Task<IAudioBackend> Audio { get; }
+        internal Task<DecodedPicture?>? Icon { get; }
+    }
+
+    /// <summary>Starts reading what a host made with these options will need (see <see cref="Preparation"/>).</summary>
+    public static Preparation Prepare(HostOptions options) => new(options);
+
+    /// <summary>
+    /// Makes the window host, with what <see cref="Prepare"/> started for these options if given;
+    /// throws <see cref="WindowUnavailableException"/> when there is no display.
+    /// </summary>
+    public static MonoGameHost Create(HostOptions options, Preparation? prepared = null)
+    {
+        prepared ??= Prepare(options);
         // Before the framework starts SDL and makes its first window.
         if (!string.IsNullOrEmpty(options.WindowClass)) SdlWindow.TrySetWindowClass(options.WindowClass);
-        var fontLoading = Task.Run(() => LoadFont(options.FontPath));
-        // Opening the sound device can take a while (a sound server to reach); it needs nothing from SDL.
-        var audioStarting = Task.Run(() =>
-        {
-            var audio = MonoGameAudio.Create();
-            LaunchTimeline.Mark("audio");
-            return audio;
-        });
-        var icon = options.IconPath;
-        var iconLoading = icon != null && File.Exists(icon) ? Task.Run(() => PictureDecoder.DecodeStraight(icon)) : null;
         try
         {
-            var host = new MonoGameHost(options, fontLoading, iconLoading, audioStarting);
+            var host = new MonoGameHost(options, prepared.Font, prepared.Icon, prepared.Audio);
             // Without a display SDL falls back to drawing off screen: the game would run on with no
             // window anyone can see. Only a driver asked for by name is taken as meant.
             var driver = SdlWindow.VideoDriver();
@@ -533,12 +556,12 @@ public sealed class MonoGameHost : Game
         if (firstPictureLogged || !drawnOnce) return;
         firstPictureLogged = true;
         // How long a player waits from the launcher to the play screen; the launch benchmark reads this line.
-        Log.Info($"First picture {SinceLaunch().TotalMilliseconds:F0} ms after launch.");
-        Log.Info(LaunchTimeline.Close(Environment.CurrentManagedThreadId));
+        double since = SinceLaunch().TotalMilliseconds;
+        Log.Info($"First picture {since:F0} ms after launch.");
+        Log.Info(LaunchTimeline.Close(Environment.CurrentManagedThreadId, since));
     }
 
-    /// <summary>How long this process has run.</summary>
-    public static TimeSpan SinceLaunch()
+    private static TimeSpan SinceLaunch()
     {
         using var self = Process.GetCurrentProcess();
 #pragma warning disable RS0030 // the process start is a wall-clock time; this is a log line, not a rule

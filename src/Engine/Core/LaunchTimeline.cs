@@ -15,17 +15,7 @@ public static class LaunchTimeline
     private static readonly object Gate = new();
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
     private static readonly List<(string Step, long Ticks, int Thread)> Marks = new();
-    private static double offsetMs = double.NaN;
     private static bool closed;
-
-    /// <summary>
-    /// Ties the timeline to the process's start: <paramref name="sinceLaunchMs"/> is how long the
-    /// process had run at this call (the runtime's own start before <c>Main</c>).
-    /// </summary>
-    public static void Anchor(double sinceLaunchMs)
-    {
-        lock (Gate) offsetMs = sinceLaunchMs - Clock.Elapsed.TotalMilliseconds;
-    }
 
     /// <summary>Records that a step ended now.</summary>
     public static void Mark(string step)
@@ -41,13 +31,15 @@ public static class LaunchTimeline
     /// <summary>
     /// Closes the timeline and describes it: each step with the time since launch at which it
     /// ended, in the order the steps ended ("worker" for those that ran beside the main thread).
+    /// <paramref name="sinceLaunchMs"/> is how long the process has run now: it ties the steps to
+    /// the process's start without asking the system for that start while the game is starting.
     /// </summary>
-    public static string Close(int mainThread)
+    public static string Close(int mainThread, double sinceLaunchMs)
     {
         lock (Gate)
         {
             closed = true;
-            double offset = double.IsNaN(offsetMs) ? 0 : offsetMs;
+            double offset = sinceLaunchMs - Clock.Elapsed.TotalMilliseconds;
             var sorted = Marks.ToArray();
             Array.Sort(sorted, (a, b) => a.Ticks.CompareTo(b.Ticks));
             var text = new StringBuilder("Launch steps (ms after launch):");
