@@ -351,9 +351,10 @@ public sealed class MonoGameHost : Game
     private void WaitForDeadline()
     {
         if (!initialized) return;
-        // Minimised, nobody sees the frames come one by one: wake for them in threes (the engine
-        // still runs 30 a second), so the process wakes a third as often.
-        long wakeAt = wasMinimised ? nextDeadline + (MaxCatchUpFrames - 1) * frameTicks : nextDeadline;
+        // Minimised or behind another window, nobody sees the frames come one by one (unfocused,
+        // at most four pictures a second are drawn): wake for them in threes (the engine still
+        // runs 30 a second), so the process wakes a third as often.
+        long wakeAt = wasMinimised || !IsActive ? nextDeadline + (MaxCatchUpFrames - 1) * frameTicks : nextDeadline;
         long remaining = wakeAt - clock.ElapsedTicks;
         if (remaining <= 0) return;
         int ms = (int)Math.Ceiling(remaining * 1000.0 / Stopwatch.Frequency);
