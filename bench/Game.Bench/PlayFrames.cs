@@ -46,6 +46,26 @@ public static class PlayFrames
                           $"{(double)bytes / frames:F0} B allocated per frame; orbs {GameManager.currentOrb}, stack {GameManager.stackOrb}, harvests {harvests}, " +
                           $"pile {(field.GetComponent<OrbField>()!.IsResting ? "at rest" : "moving")}, {dirty} of {frames} frames changed the picture");
         _ = play;
+        if (drain) MeasureParts(host, field);
+    }
+
+    /// <summary>What the drain's garbage is made of: an orb built (and let go) and a save after the field changed.</summary>
+    private static void MeasureParts(HeadlessHost host, GameObject field)
+    {
+        const int n = 100;
+        var world = host.World;
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) world.Destroy(world.Instantiate(PlayTemplates.Orb, field));
+        long built = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++)
+        {
+            // One more and one fewer in turn: the saved field map changes at every save, as with a harvest.
+            GameManager.currentCharacters[1] += i % 2 == 0 ? 1 : -1;
+            GameManager.SaveGameData();
+        }
+        long saved = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        Console.WriteLine($"  of which: an orb built {(built - start) / n} B, a save after the field changed {(saved - built) / n} B");
     }
 
     /// <summary>Touches the lowest orb that is not already flying, as a player's press would.</summary>

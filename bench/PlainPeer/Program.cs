@@ -61,12 +61,16 @@ internal sealed class PlainPeer : Game
         for (int i = 0; i < Lines.Length; i++) batch.DrawString(font, Lines[i], new Vector2(40, 60 + i * 44), Color.White);
         batch.End();
         base.Draw(gameTime);
-        if (!shown)
-        {
-            shown = true;
-            // Read by bench/cpu.sh: the time from the process start to the first picture.
-            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            Console.WriteLine($"first picture after {since.TotalMilliseconds:F0} ms");
-        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (shown) return;
+        shown = true;
+        // Read by bench/cpu.sh and bench/launch.sh: from the process start to the first frame
+        // handed to the display, the same moment the game's own line is written.
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.WriteLine($"first picture after {since.TotalMilliseconds:F0} ms");
     }
 }

@@ -80,6 +80,8 @@ public static class Program
     [STAThread]
     public static int Main(string[] args)
     {
+        LaunchTimeline.Anchor(MonoGameHost.SinceLaunch().TotalMilliseconds);
+        LaunchTimeline.Mark("main");
         if (Installer.RunCommand(args) is int installed) return installed;
         if (SaveCommands.Run(args, DesktopOptions.Parse(args), new SystemClock()) is int moved) return moved;
         try
@@ -119,31 +121,18 @@ public static class Program
         {
             Log.Info($"Starting; data folder {dataFolder}.");
             var assets = new Assets(Assets.DefaultContentRoot);
+            GameManager.ReadMasterDataAhead(assets);
 
-            SqlitePreferenceStore? sqlite;
-            try
+            // The store opens on a worker while SDL starts and makes the window: the two are the
+            // longest steps of a start and need nothing from each other.
+            var opening = Task.Run(() =>
             {
-                sqlite = new SqlitePreferenceStore(dataFolder, clock);
-            }
-            catch (StoreLockedException e)
-            {
-                logFile.Discard();
-                Log.Warning(e.Message);
-                return ShowAlreadyRunning(assets, closing, options.Stop);
-            }
-            catch (StoreUnavailableException e)
-            {
-                Log.Error(e.Message);
-                return ShowMessage(assets, SaveFolderMessage.For(e.Fault, e.Path), 3, closing, options.Stop);
-            }
-            finally
-            {
-                if (!logFile.Discarded) logFile.Open(dataFolder, LogFileName);
-            }
-            using var ownedStore = sqlite;
-            IPreferenceStore store = sqlite;
-
-            var host = MonoGameHost.Create(new HostOptions
+                var opened = new SqlitePreferenceStore(dataFolder, clock);
+                LaunchTimeline.Mark("store");
+                return opened;
+            });
+            IPreferenceStore? store = null;
+            var hostOptions = new HostOptions
             {
                 Title = GameSetup.Title,
                 WindowClass = DesktopEntry.WindowClass,
@@ -153,10 +142,53 @@ public static class Program
                 IconPath = assets.TextureExists(IconPath) ? assets.FilePath(IconPath, ".png") : null,
                 DataFolder = dataFolder,
                 WindowSize = options.WindowSize,
-                LogPath = logFile.Path,
-                OnFatal = _ => FlushQuietly(store),
+                OnFatal = _ => { if (store != null) FlushQuietly(store); },
                 DescribeFault = e => e is MasterDataException ? e.Message : null,
-            });
+            };
+            MonoGameHost? host = null;
+            WindowUnavailableException? noWindow = null;
+            try
+            {
+                host = MonoGameHost.Create(hostOptions);
+            }
+            catch (WindowUnavailableException e)
+            {
+                // Said once the store has answered: a second copy is told that first.
+                noWindow = e;
+            }
+
+            SqlitePreferenceStore sqlite;
+            try
+            {
+                sqlite = opening.GetAwaiter().GetResult();
+            }
+            catch (StoreLockedException e)
+            {
+                host?.Dispose();
+                logFile.Discard();
+                Log.Warning(e.Message);
+                return ShowAlreadyRunning(assets, closing, options.Stop);
+            }
+            catch (StoreUnavailableException e)
+            {
+                host?.Dispose();
+                Log.Error(e.Message);
+                return ShowMessage(assets, SaveFolderMessage.For(e.Fault, e.Path), 3, closing, options.Stop);
+            }
+            catch
+            {
+                host?.Dispose();
+                throw;
+            }
+            finally
+            {
+                if (!logFile.Discarded) logFile.Open(dataFolder, LogFileName);
+            }
+            using var ownedStore = sqlite;
+            store = sqlite;
+            hostOptions.LogPath = logFile.Path;
+            if (host == null) throw noWindow!;
+
             using var reminders = new DesktopNotifications(clock, new ProcessCommandRunner(), name => ReminderIcon(assets, name), GameSetup.Title, dataFolder);
             using (host)
             {
@@ -175,6 +207,7 @@ public static class Program
                 RegisterSharing(world, dataFolder, clock, ranking, web);
                 world.Services.Set<ISaveTransfer>(new DesktopSaveTransfer(new ProcessCommandRunner(), clock,
                     Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), dataFolder, store));
+                LaunchTimeline.Mark("services");
                 GameSetup.Register(world);
                 world.Launch(GameSetup.FirstScene, GameManager.Init);
                 options.OnStarted?.Invoke(world);

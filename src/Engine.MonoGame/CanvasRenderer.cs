@@ -29,8 +29,7 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly FontSystem fonts;
     private readonly Dictionary<Text, TextLayout> layouts = new();
     private readonly List<Text> stale = new();
-    private readonly LineBreaker.Measure measure;
-    private DynamicSpriteFont? measureFont;
+    private readonly TextMetrics metrics;
     private bool clipOn;
     private Rect clip;
 
@@ -52,27 +51,33 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly HashSet<TextureRegion> opaque = new();
     private bool decodedOpaque;
 
-    public CanvasRenderer(GraphicsDevice device, byte[] fontData)
+    /// <summary>The game's font, ready to draw with; it needs no graphics device, so it can be made on any thread.</summary>
+    public static FontSystem LoadFont(byte[] fontData)
+    {
+        var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        fonts.AddFont(fontData);
+        return fonts;
+    }
+
+    public CanvasRenderer(GraphicsDevice device, FontSystem fonts)
     {
         this.device = device;
         batch = new SpriteBatch(device);
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-        fonts.AddFont(fontData);
-        Target = new RenderTarget2D(device, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        this.fonts = fonts;
         Pixel = new Texture2D(device, 1, 1);
         atlas = new TextureAtlas(device);
         composites = new CompositePictures(device);
         Pixel.SetData([XColor.White]);
-        measure = MeasureRange;
+        metrics = new TextMetrics(fonts);
         premultiply = PremultiplyAlpha;
-        fitWidth = (text, size) => fonts.GetFont(size).MeasureString(text).X;
     }
 
     private readonly Action<byte[]> premultiply;
-    private readonly Func<string, float, float> fitWidth;
-    private readonly System.Text.StringBuilder measureText = new();
 
-    public RenderTarget2D Target { get; }
+    /// <summary>The canvas as a picture of its own, made when first asked for (a capture, a message screen): the window's frames do without it.</summary>
+    public RenderTarget2D Target => target ??= new RenderTarget2D(device, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color,
+        DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    private RenderTarget2D? target;
     public Texture2D Pixel { get; }
 
     private readonly TextureAtlas atlas;
@@ -395,6 +400,12 @@ internal sealed class CanvasRenderer : IDisposable
         clipOn = false;
         Begin();
         var rect = new Rect(-HalfW + 60, -HalfH + 120, Letterbox.CanvasWidth - 120, Letterbox.CanvasHeight - 240);
+        // A message has no version of its own: another message is laid out afresh.
+        if (!ReferenceEquals(layout.Message, message))
+        {
+            layout.Message = message;
+            layout.Version = -1;
+        }
         DrawTextBlock(message, 0, layout, rect, Vector2.One, 36f, 1.5f, TextAlign.MiddleCenter, true, color, default, 0);
         batch.End();
         device.SetRenderTarget(null);
@@ -478,6 +489,14 @@ internal sealed class CanvasRenderer : IDisposable
         Texture2D? loaded;
         if (Decoder != null && Decoder.TryTake(file, out var decoded) && decoded != null)
         {
+            // A small picture goes from its decoded pixels straight into the atlas, without a texture of its own.
+            var packed = atlas.Add(decoded.Width, decoded.Height, decoded.Rgba);
+            if (packed != null)
+            {
+                if (decoded.Opaque) opaque.Add(packed);
+                sprite.HostData = packed;
+                return packed;
+            }
             loaded = new Texture2D(device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
             loaded.SetData(decoded.Rgba);
             decodedOpaque = decoded.Opaque;
@@ -489,8 +508,8 @@ internal sealed class CanvasRenderer : IDisposable
             return null;
         }
         bool isOpaque = decodedOpaque;
-        var region = atlas.Add(loaded, out bool packed);
-        if (packed) loaded.Dispose();
+        var region = atlas.Add(loaded, out bool inPage);
+        if (inPage) loaded.Dispose();
         if (isOpaque) opaque.Add(region);
         sprite.HostData = region;
         return region;
@@ -710,8 +729,7 @@ internal sealed class CanvasRenderer : IDisposable
 
     private void DrawText(Text text)
     {
-        var value = text.Value;
-        if (value.Length == 0 || text.FontSize <= 0) return;
+        if (text.Length == 0 || text.FontSize <= 0) return;
         var o = text.GameObject;
         var rect = o.WorldRect;
         var s3 = o.WorldScale;
@@ -720,7 +738,7 @@ internal sealed class CanvasRenderer : IDisposable
         var color = text.DrawColor;
         if (color.A <= 0) return;
         var layout = LayoutOf(text);
-        DrawTextBlock(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap && !text.ShrinkToFit,
+        DrawTextBlock(text.Chars, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment, text.Wrap && !text.ShrinkToFit,
             color, text.OutlineColor, text.OutlineWidth, text.ShrinkToFit);
     }
 
@@ -740,14 +758,13 @@ internal sealed class CanvasRenderer : IDisposable
     /// </summary>
     public Rect TextBounds(Text text)
     {
-        var value = text.Value;
         var o = text.GameObject;
         var rect = o.WorldRect;
         var s3 = o.WorldScale;
         var scale = new Vector2(MathF.Abs(s3.X), MathF.Abs(s3.Y));
-        if (value.Length == 0 || text.FontSize <= 0 || scale.X <= 0 || scale.Y <= 0) return default;
+        if (text.Length == 0 || text.FontSize <= 0 || scale.X <= 0 || scale.Y <= 0) return default;
         var layout = LayoutOf(text);
-        var (font, size, top, column) = Arrange(value, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment,
+        var (font, size, top, column) = Arrange(text.Chars, text.Version, layout, rect, scale, text.FontSize, text.LineSpacing, text.Alignment,
             text.Wrap && !text.ShrinkToFit, text.ShrinkToFit);
         float localWidth = rect.Width / scale.X;
         float lineHeight = size * text.LineSpacing;
@@ -768,23 +785,12 @@ internal sealed class CanvasRenderer : IDisposable
     }
 
     /// <summary>Lays the text out if it changed; its font, size, the first line's top and the column (0 left, 1 centre, 2 right).</summary>
-    private (DynamicSpriteFont Font, float Size, float Top, int Column) Arrange(string value, int version, TextLayout layout, Rect rect,
+    private (DynamicSpriteFont Font, float Size, float Top, int Column) Arrange(ReadOnlySpan<char> value, int version, TextLayout layout, Rect rect,
         Vector2 scale, float fontSize, float lineSpacing, TextAlign align, bool wrap, bool shrink)
     {
         float size = MathF.Max(1f, MathF.Round(fontSize));
         float localWidth = rect.Width / scale.X, localHeight = rect.Height / scale.Y;
-        if (!layout.Matches(value, version, size, localWidth, wrap))
-        {
-            layout.DrawSize = shrink ? TextFit.Size(value, size, localWidth, fitWidth) : size;
-            measureFont = fonts.GetFont(layout.DrawSize);
-            LineBreaker.Break(value, localWidth, wrap, measure, layout.Lines);
-            measureFont = null;
-            layout.Value = value;
-            layout.Version = version;
-            layout.FontSize = size;
-            layout.Width = localWidth;
-            layout.Wrap = wrap;
-        }
+        metrics.Refresh(layout, value, version, size, localWidth, wrap, shrink);
         size = layout.DrawSize;
         var font = fonts.GetFont(size);
         float lineHeight = size * lineSpacing;
@@ -806,7 +812,7 @@ internal sealed class CanvasRenderer : IDisposable
         return (font, size, top, column);
     }
 
-    private void DrawTextBlock(string value, int version, TextLayout layout, Rect rect, Vector2 scale, float fontSize, float lineSpacing,
+    private void DrawTextBlock(ReadOnlySpan<char> value, int version, TextLayout layout, Rect rect, Vector2 scale, float fontSize, float lineSpacing,
         TextAlign align, bool wrap, Color color, Color outline, int outlineWidth, bool shrink = false)
     {
         var (font, size, top, column) = Arrange(value, version, layout, rect, scale, fontSize, lineSpacing, align, wrap, shrink);
@@ -825,7 +831,7 @@ internal sealed class CanvasRenderer : IDisposable
             float x = column == 0 ? 0f : column == 1 ? (localWidth - line.Width) / 2f : localWidth - line.Width;
             float y = top + i * lineHeight;
             var pos = new XVector2(originX + x * scale.X, originY + y * scale.Y);
-            var segment = new StringSegment(value, line.Start, line.Length);
+            var segment = layout.LineTexts[i];
             if (outlined)
             {
                 float d = outlineWidth;
@@ -845,14 +851,6 @@ internal sealed class CanvasRenderer : IDisposable
         new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
     ];
 
-    private float MeasureRange(string text, int start, int length)
-    {
-        if (length <= 0 || measureFont == null) return 0f;
-        // Measured through a reused builder: a substring per measurement would be garbage every layout.
-        measureText.Clear().Append(text, start, length);
-        return measureFont.MeasureString(measureText).X;
-    }
-
     private void PruneLayouts()
     {
         framesSincePrune = 0;
@@ -866,7 +864,7 @@ internal sealed class CanvasRenderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
-        Target.Dispose();
+        target?.Dispose();
         Pixel.Dispose();
         frame?.Dispose();
         atlas.Dispose();

@@ -21,8 +21,8 @@ public sealed class HostOptions
     /// <summary>The TrueType font every text is drawn in.</summary>
     public required string FontPath { get; init; }
 
-    /// <summary>Where the log file is, named on the error screen.</summary>
-    public string? LogPath { get; init; }
+    /// <summary>Where the log file is, named on the error screen; may be set after the host is made (the file opens once the save folder is ours).</summary>
+    public string? LogPath { get; set; }
 
     /// <summary>A window size in pixels that overrides the remembered one.</summary>
     public (int Width, int Height)? WindowSize { get; init; }

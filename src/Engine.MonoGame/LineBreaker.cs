@@ -13,23 +13,23 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 public static class LineBreaker
 {
     /// <summary>Measures the width of text[start..start+length] on one line.</summary>
-    public delegate float Measure(string text, int start, int length);
+    public delegate float Measure(ReadOnlySpan<char> text, int start, int length);
 
-    public static void Break(string text, float maxWidth, bool wrap, Measure measure, List<TextLine> lines)
+    public static void Break(ReadOnlySpan<char> text, float maxWidth, bool wrap, Measure measure, List<TextLine> lines)
     {
         lines.Clear();
         int paragraph = 0;
         while (paragraph <= text.Length)
         {
-            int end = text.IndexOf('\n', paragraph);
-            if (end < 0) end = text.Length;
+            int end = text[paragraph..].IndexOf('\n');
+            end = end < 0 ? text.Length : paragraph + end;
             int stop = end > paragraph && text[end - 1] == '\r' ? end - 1 : end;
             BreakParagraph(text, paragraph, stop, maxWidth, wrap, measure, lines);
             paragraph = end + 1;
         }
     }
 
-    private static void BreakParagraph(string text, int start, int end, float maxWidth, bool wrap, Measure measure, List<TextLine> lines)
+    private static void BreakParagraph(ReadOnlySpan<char> text, int start, int end, float maxWidth, bool wrap, Measure measure, List<TextLine> lines)
     {
         if (!wrap || maxWidth <= 0)
         {
@@ -93,7 +93,7 @@ public static class LineBreaker
     /// lone "す。"), breaks a little earlier so that a few letters go down together: before a
     /// word that starts with a kanji if there is one, else two letters back.
     /// </summary>
-    private static int AvoidShortLastLine(string text, int lineStart, int cut, int end, Measure measure, float maxWidth)
+    private static int AvoidShortLastLine(ReadOnlySpan<char> text, int lineStart, int cut, int end, Measure measure, float maxWidth)
     {
         int letters = 0;
         for (int i = cut; i < end; i++)
@@ -112,7 +112,7 @@ public static class LineBreaker
     private static bool IsKanji(char c) => c >= 0x4E00 && c <= 0x9FFF || c >= 0x3400 && c <= 0x4DBF;
 
     /// <summary>Whether a line may end just before text[i].</summary>
-    public static bool CanBreakBefore(string text, int i)
+    public static bool CanBreakBefore(ReadOnlySpan<char> text, int i)
     {
         if (i <= 0 || i >= text.Length) return false;
         char prev = text[i - 1], c = text[i];
@@ -123,7 +123,7 @@ public static class LineBreaker
     }
 
     // Japanese written for young readers puts spaces between its words; two such spaces mark it.
-    private static bool IsSpaced(string text, int start, int end)
+    private static bool IsSpaced(ReadOnlySpan<char> text, int start, int end)
     {
         int n = 0;
         for (int i = start + 1; i < end - 1 && n < 2; i++)
@@ -131,7 +131,7 @@ public static class LineBreaker
         return n >= 2;
     }
 
-    private static bool IsWordStart(string text, int i)
+    private static bool IsWordStart(ReadOnlySpan<char> text, int i)
     {
         char prev = text[i - 1], c = text[i];
         return prev == ' ' || "、。！？」』）".IndexOf(prev) >= 0 && c != ' ' || "「『（".IndexOf(c) >= 0;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -93,9 +94,17 @@ public sealed class MonoGameHost : Game
     private WindowPlacement placement;
     private bool applyingSize;
 
-    private MonoGameHost(HostOptions options)
+    // Read and prepared on worker threads while SDL starts and makes the window and its GL context.
+    private readonly Task<FontSystem> fontLoading;
+    private readonly Task<DecodedPicture?>? iconLoading;
+    private readonly Task<IAudioBackend> audioStarting;
+
+    private MonoGameHost(HostOptions options, Task<FontSystem> fontLoading, Task<DecodedPicture?>? iconLoading, Task<IAudioBackend> audioStarting)
     {
         this.options = options;
+        this.fontLoading = fontLoading;
+        this.iconLoading = iconLoading;
+        this.audioStarting = audioStarting;
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = false,
@@ -119,10 +128,10 @@ public sealed class MonoGameHost : Game
         Deactivated += (_, _) => OnFocus(false);
 
         placement = InitialPlacement();
+        LaunchTimeline.Mark("framework");
         graphics.PreferredBackBufferWidth = placement.Width;
         graphics.PreferredBackBufferHeight = placement.Height;
         graphics.IsFullScreen = placement.FullScreen && options.WindowSize == null;
-        Audio = MonoGameAudio.Create();
     }
 
     /// <summary>Makes the window host; throws <see cref="WindowUnavailableException"/> when there is no display.</summary>
@@ -130,9 +139,19 @@ public sealed class MonoGameHost : Game
     {
         // Before the framework starts SDL and makes its first window.
         if (!string.IsNullOrEmpty(options.WindowClass)) SdlWindow.TrySetWindowClass(options.WindowClass);
+        var fontLoading = Task.Run(() => LoadFont(options.FontPath));
+        // Opening the sound device can take a while (a sound server to reach); it needs nothing from SDL.
+        var audioStarting = Task.Run(() =>
+        {
+            var audio = MonoGameAudio.Create();
+            LaunchTimeline.Mark("audio");
+            return audio;
+        });
+        var icon = options.IconPath;
+        var iconLoading = icon != null && File.Exists(icon) ? Task.Run(() => PictureDecoder.DecodeStraight(icon)) : null;
         try
         {
-            var host = new MonoGameHost(options);
+            var host = new MonoGameHost(options, fontLoading, iconLoading, audioStarting);
             // Without a display SDL falls back to drawing off screen: the game would run on with no
             // window anyone can see. Only a driver asked for by name is taken as meant.
             var driver = SdlWindow.VideoDriver();
@@ -158,7 +177,7 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>The sound backend, started when the host was made; <see cref="SilentAudio"/> without a device.</summary>
-    public IAudioBackend Audio { get; }
+    public IAudioBackend Audio => audioStarting.GetAwaiter().GetResult();
 
     /// <summary>Captures the drawn canvas; also set as the world's <see cref="World.ScreenCapture"/>.</summary>
     public IScreenCapture ScreenCapture => capture;
@@ -259,6 +278,7 @@ public sealed class MonoGameHost : Game
 
     protected override void Initialize()
     {
+        LaunchTimeline.Mark("window and GL");
         base.Initialize();
         if (placement.X != int.MinValue && !graphics.IsFullScreen) Window.Position = new Point(placement.X, placement.Y);
         SdlWindow.TrySetMinimumSize(Window, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
@@ -269,33 +289,29 @@ public sealed class MonoGameHost : Game
         Log.Info($"Window open: {b.Width}x{b.Height} on {SdlWindow.VideoDriver() ?? "an unknown video driver"}.");
     }
 
-    protected override void LoadContent()
+    private static FontSystem LoadFont(string path)
     {
         byte[] font;
         try
         {
-            font = File.ReadAllBytes(options.FontPath);
+            font = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new FileNotFoundException($"The game's font could not be read from {options.FontPath}: {e.Message}", e);
+            throw new FileNotFoundException($"The game's font could not be read from {path}: {e.Message}", e);
         }
-        renderer = new CanvasRenderer(GraphicsDevice, font) { Assets = world?.Assets, Decoder = decoder };
+        var fonts = CanvasRenderer.LoadFont(font);
+        LaunchTimeline.Mark("font");
+        return fonts;
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new CanvasRenderer(GraphicsDevice, fontLoading.GetAwaiter().GetResult()) { Assets = world?.Assets, Decoder = decoder };
         if (world != null) world.DrawList.TextBounds = renderer.TextBounds;
         renderer.KeepFrame = keepFrameForCheck;
-        if (options.IconPath != null && File.Exists(options.IconPath))
-        {
-            try
-            {
-                using var stream = File.OpenRead(options.IconPath);
-                using var icon = Texture2D.FromStream(GraphicsDevice, stream);
-                SdlWindow.TrySetIcon(Window, icon);
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
-            {
-                Log.Warning($"The window icon {options.IconPath} could not be loaded: {e.Message}");
-            }
-        }
+        if (iconLoading?.GetAwaiter().GetResult() is { } icon) SdlWindow.TrySetIcon(Window, icon.Width, icon.Height, icon.Rgba);
+        LaunchTimeline.Mark("renderer");
         initialized = true;
         clock.Start();
         nextDeadline = clock.ElapsedTicks;
@@ -411,6 +427,7 @@ public sealed class MonoGameHost : Game
         {
             world.Frame(FrameSeconds);
             FramesRun++;
+            if (FramesRun == 1) LaunchTimeline.Mark("first frame");
         }
         catch (Exception e)
         {
@@ -453,6 +470,7 @@ public sealed class MonoGameHost : Game
             try
             {
                 renderer.DrawWorldDirect(world, CanvasBackground, pp.BackBufferWidth, pp.BackBufferHeight, BarColor);
+                if (!drawnOnce) LaunchTimeline.Mark("first draw");
                 drawnWidth = pp.BackBufferWidth;
                 drawnHeight = pp.BackBufferHeight;
                 lastDrawTicks = clock.ElapsedTicks;
@@ -517,9 +535,11 @@ public sealed class MonoGameHost : Game
         firstPictureLogged = true;
         // How long a player waits from the launcher to the play screen; the launch benchmark reads this line.
         Log.Info($"First picture {SinceLaunch().TotalMilliseconds:F0} ms after launch.");
+        Log.Info(LaunchTimeline.Close(Environment.CurrentManagedThreadId));
     }
 
-    private static TimeSpan SinceLaunch()
+    /// <summary>How long this process has run.</summary>
+    public static TimeSpan SinceLaunch()
     {
         using var self = Process.GetCurrentProcess();
 #pragma warning disable RS0030 // the process start is a wall-clock time; this is a log line, not a rule
@@ -760,6 +780,13 @@ public sealed class MonoGameHost : Game
             (placement with { FullScreen = full }).Save(options.DataFolder);
         }
         base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        // The framework shuts the sound system down with the host: not while it is still starting.
+        if (disposing) audioStarting.Wait();
+        base.Dispose(disposing);
     }
 
     protected override void UnloadContent()

@@ -40,6 +40,22 @@ internal sealed class PictureDecoder
 
     public void Forget() => pending.Clear();
 
+    /// <summary>The file's pixels as they are stored, not premultiplied (a window icon); null when it cannot be read.</summary>
+    public static DecodedPicture? DecodeStraight(string file)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+            return new DecodedPicture(image.Width, image.Height, image.Data, false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
+        {
+            Log.Warning($"The picture {file} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
     private static DecodedPicture? Decode(string file)
     {
         try

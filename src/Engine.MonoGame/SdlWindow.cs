@@ -189,7 +189,8 @@ internal static unsafe class SdlWindow
         }
     }
 
-    public static void TrySetIcon(GameWindow window, Texture2D icon)
+    /// <summary>Sets the window icon from straight-alpha RGBA pixels, where SDL can be reached.</summary>
+    public static void TrySetIcon(GameWindow window, int width, int height, byte[] pixels)
     {
         try
         {
@@ -202,12 +203,10 @@ internal static unsafe class SdlWindow
                 Log.Info("SDL could not be reached; the window keeps the default icon.");
                 return;
             }
-            var pixels = new byte[icon.Width * icon.Height * 4];
-            icon.GetData(pixels);
             fixed (byte* p = pixels)
             {
                 var createSurface = (delegate* unmanaged<void*, int, int, int, int, uint, uint, uint, uint, nint>)create;
-                nint surface = createSurface(p, icon.Width, icon.Height, 32, icon.Width * 4, 0x000000FFu, 0x0000FF00u, 0x00FF0000u, 0xFF000000u);
+                nint surface = createSurface(p, width, height, 32, width * 4, 0x000000FFu, 0x0000FF00u, 0x00FF0000u, 0xFF000000u);
                 if (surface == 0) return;
                 ((delegate* unmanaged<nint, nint, void>)setIcon)(window.Handle, surface);
                 ((delegate* unmanaged<nint, void>)free)(surface);

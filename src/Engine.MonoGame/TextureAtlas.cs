@@ -1,7 +1,6 @@
 using System.Buffers;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using XColor = Microsoft.Xna.Framework.Color;
 
 namespace CucumberIdle.Engine.MonoGame;
 
@@ -42,8 +41,15 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     public const int PageSize = 2048;
     /// <summary>Pictures larger than this on either side keep a texture of their own.</summary>
     public const int MaxPacked = 512;
-    private const int Gap = 2;
-    private const int ClearRows = 8;
+    /// <summary>
+    /// The transparent ring written around each picture: filtering at a picture's edge reads one
+    /// texel past it, and finds nothing there. Pages are never cleared otherwise; what no picture
+    /// was written over is never read.
+    /// </summary>
+    private const int Ring = 1;
+
+    /// <summary>Pictures smaller than this on either side get no reduced copy.</summary>
+    public const int MinReduced = 24;
 
     private readonly List<Texture2D> pages = new();
     /// <summary>Reduced copies too large to pack.</summary>
@@ -52,55 +58,62 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
 
     public int PageCount => pages.Count;
 
-    /// <summary>Pictures smaller than this on either side get no reduced copy.</summary>
-    public const int MinReduced = 24;
-
     /// <summary>
-    /// A region for the texture's pixels, packed into a page when small enough (the texture is then
-    /// no longer needed) or the texture itself, each with its chain of reduced copies.
+    /// The texture's place: packed into a page when small enough (the texture is then no longer
+    /// needed), or the texture itself; with its reduced copies either way.
     /// </summary>
     public TextureRegion Add(Texture2D texture, out bool packed)
     {
         int w = texture.Width, h = texture.Height;
-        // Borrowed: a picture's pixels are only passed through on their way into the pages.
-        var pixels = ArrayPool<XColor>.Shared.Rent(w * h);
+        // Borrowed: a picture's pixels are only passed through on their way into the page.
+        var pixels = ArrayPool<byte>.Shared.Rent(w * h * 4);
         try
         {
-            texture.GetData(pixels, 0, w * h);
-            packed = w <= MaxPacked && h <= MaxPacked;
-            var region = packed ? Pack(pixels, w, h) : new TextureRegion(texture, new Rectangle(0, 0, w, h));
+            texture.GetData(pixels, 0, w * h * 4);
+            var region = Add(w, h, pixels);
+            packed = region != null;
+            if (region != null) return region;
+            region = new TextureRegion(texture, new Rectangle(0, 0, w, h));
             AddReduced(region, pixels, w, h);
             return region;
         }
         finally
         {
-            ArrayPool<XColor>.Shared.Return(pixels);
+            ArrayPool<byte>.Shared.Return(pixels);
         }
     }
 
-    private TextureRegion Pack(XColor[] pixels, int w, int h)
+    /// <summary>
+    /// Copies RGBA pixels (premultiplied, w × h, row by row) into a page and returns their place,
+    /// or null when the picture is too large to pack: decoded pictures need no texture of their own.
+    /// </summary>
+    public TextureRegion? Add(int w, int h, byte[] rgba)
     {
-        Place(w, h);
-        var page = pages[^1];
-        var bounds = new Rectangle(shelfX, shelfY, w, h);
-        page.SetData(0, bounds, pixels, 0, w * h);
-        shelfX += w + Gap;
-        shelfHeight = Math.Max(shelfHeight, h);
-        return new TextureRegion(page, bounds);
+        if (Pack(w, h, rgba) is not { } region) return null;
+        var work = ArrayPool<byte>.Shared.Rent(w * h * 4);
+        try
+        {
+            rgba.AsSpan(0, w * h * 4).CopyTo(work);
+            AddReduced(region, work, w, h);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(work);
+        }
+        return region;
     }
 
-    /// <summary>Makes the region's reduced copies, halving the premultiplied pixels in place each time.</summary>
-    private void AddReduced(TextureRegion region, XColor[] pixels, int w, int h)
+    /// <summary>Makes the region's reduced copies from its pixels, halving them in place each time.</summary>
+    private void AddReduced(TextureRegion region, byte[] pixels, int w, int h)
     {
         while (w / 2 >= MinReduced && h / 2 >= MinReduced)
         {
             Halve(pixels, ref w, ref h);
-            TextureRegion smaller;
-            if (w <= MaxPacked && h <= MaxPacked) smaller = Pack(pixels, w, h);
-            else
+            var smaller = Pack(w, h, pixels);
+            if (smaller == null)
             {
                 var own = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-                own.SetData(pixels, 0, w * h);
+                own.SetData(pixels, 0, w * h * 4);
                 owned.Add(own);
                 smaller = new TextureRegion(own, new Rectangle(0, 0, w, h));
             }
@@ -110,34 +123,65 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     }
 
     /// <summary>
-    /// Halves a w × h picture in place: each pixel the rounded average of the 2 × 2 it covers
+    /// Halves a w × h RGBA picture in place: each pixel the rounded average of the 2 × 2 it covers
     /// (premultiplied colours average correctly); an odd last row or column is dropped.
     /// </summary>
-    internal static void Halve(XColor[] pixels, ref int w, ref int h)
+    internal static void Halve(byte[] rgba, ref int w, ref int h)
     {
         int hw = w / 2, hh = h / 2;
         for (int y = 0; y < hh; y++)
         {
-            int top = 2 * y * w, bottom = top + w;
+            int top = 2 * y * w * 4, bottom = top + w * 4;
             for (int x = 0; x < hw; x++)
             {
-                XColor a = pixels[top + 2 * x], b = pixels[top + 2 * x + 1], c = pixels[bottom + 2 * x], d = pixels[bottom + 2 * x + 1];
-                pixels[y * hw + x] = new XColor(
-                    (a.R + b.R + c.R + d.R + 2) / 4, (a.G + b.G + c.G + d.G + 2) / 4,
-                    (a.B + b.B + c.B + d.B + 2) / 4, (a.A + b.A + c.A + d.A + 2) / 4);
+                int a = top + 8 * x, c = bottom + 8 * x, to = (y * hw + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    rgba[to + k] = (byte)((rgba[a + k] + rgba[a + 4 + k] + rgba[c + k] + rgba[c + 4 + k] + 2) / 4);
             }
         }
         w = hw;
         h = hh;
     }
 
-    /// <summary>Moves the pen to a free spot for a w × h picture: along the shelf, on a new shelf, or on a new page.</summary>
+    /// <summary>Copies the pixels into a page with a transparent ring; null when too large to pack.</summary>
+    private TextureRegion? Pack(int w, int h, byte[] rgba)
+    {
+        if (w > MaxPacked || h > MaxPacked) return null;
+        int cw = w + 2 * Ring, ch = h + 2 * Ring;
+        Place(cw, ch);
+        var page = pages[^1];
+        var cell = new Rectangle(shelfX, shelfY, cw, ch);
+        var ringed = ArrayPool<byte>.Shared.Rent(cw * ch * 4);
+        try
+        {
+            var span = ringed.AsSpan(0, cw * ch * 4);
+            span[..((cw * Ring + Ring) * 4)].Clear();
+            for (int y = 0; y < h; y++)
+            {
+                int row = ((y + Ring) * cw + Ring) * 4;
+                rgba.AsSpan(y * w * 4, w * 4).CopyTo(span[row..]);
+                // The ring right of this row and left of the next.
+                span.Slice(row + w * 4, 2 * Ring * 4).Clear();
+            }
+            span[(((h + Ring) * cw + Ring) * 4)..].Clear();
+            page.SetData(0, cell, ringed, 0, cw * ch * 4);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(ringed);
+        }
+        shelfX += cw;
+        shelfHeight = Math.Max(shelfHeight, ch);
+        return new TextureRegion(page, new Rectangle(cell.X + Ring, cell.Y + Ring, w, h));
+    }
+
+    /// <summary>Moves the pen to a free spot for a w × h cell: along the shelf, on a new shelf, or on a new page.</summary>
     private void Place(int w, int h)
     {
         if (pages.Count > 0)
         {
             if (shelfX + w <= PageSize && shelfY + h <= PageSize) return;
-            int nextShelf = shelfY + shelfHeight + Gap;
+            int nextShelf = shelfY + shelfHeight;
             if (nextShelf + h <= PageSize)
             {
                 shelfX = 0;
@@ -146,13 +190,7 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
                 return;
             }
         }
-        var page = new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color);
-        // Start transparent, a band at a time: a whole page of zeros would be 16 MB of garbage
-        // waiting for the next full collection.
-        var clear = new XColor[PageSize * ClearRows];
-        for (int y = 0; y < PageSize; y += ClearRows)
-            page.SetData(0, new Rectangle(0, y, PageSize, ClearRows), clear, 0, clear.Length);
-        pages.Add(page);
+        pages.Add(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color));
         shelfX = shelfY = shelfHeight = 0;
     }
 

@@ -21,4 +21,23 @@ public sealed class WindowPlacementTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_placement_file_written_by_earlier_versions_is_read_and_a_new_one_reads_back_alike()
+    {
+        var folder = Directory.CreateTempSubdirectory("cucumber-window-").FullName;
+        try
+        {
+            var file = Path.Combine(folder, WindowPlacement.FileName);
+            File.WriteAllText(file, "{\n  \"X\": -12,\n  \"Y\": 30,\n  \"Width\": 700,\n  \"Height\": 1200,\n  \"FullScreen\": true\n}");
+            Assert.Equal(new WindowPlacement(-12, 30, 700, 1200, true), WindowPlacement.Load(folder));
+
+            new WindowPlacement(5, 6, 540, 960, false).Save(folder);
+            Assert.Equal("{\n  \"X\": 5,\n  \"Y\": 6,\n  \"Width\": 540,\n  \"Height\": 960,\n  \"FullScreen\": false\n}", File.ReadAllText(file).ReplaceLineEndings("\n"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using CucumberIdle.Engine;
 
 namespace CucumberIdle.Engine.Tests;
@@ -41,7 +42,7 @@ public sealed class DrawChangeTests
 
     public static TheoryData<string> Changes => new()
     {
-        "move", "scale", "turn", "colour", "sprite", "fill", "text", "text size", "deactivate", "disable", "destroy",
+        "move", "scale", "turn", "colour", "sprite", "fill", "text", "text from a builder", "text size", "deactivate", "disable", "destroy",
         "add", "reorder", "fade group", "tween",
     };
 
@@ -63,6 +64,8 @@ public sealed class DrawChangeTests
             case "sprite": a.GetComponent<Image>()!.Sprite = w.Assets.Sprite("Textures/none"); break;
             case "fill": a.GetComponent<Image>()!.FillAmount = 0.5f; break;
             case "text": label.Value = "101"; mustCover = label.GameObject.WorldRect.Center; break;
+            // Same length, through the builder the counters use: only the characters differ.
+            case "text from a builder": label.SetValue(new StringBuilder("102")); mustCover = label.GameObject.WorldRect.Center; break;
             case "text size": label.FontSize = 40; mustCover = label.GameObject.WorldRect.Center; break;
             case "deactivate": a.SetActive(false); break;
             case "disable": a.GetComponent<Image>()!.Enabled = false; break;

@@ -8,7 +8,8 @@ public sealed class World
 {
     private static World? current;
     private readonly Dictionary<string, Action<Scene>> sceneBuilders = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Action<GameObject>> templates = new(StringComparer.Ordinal);
+    /// <summary>Each template's builder, and the name its root takes (worked out once: an orb is made every second).</summary>
+    private readonly Dictionary<string, (Action<GameObject> Build, string RootName)> templates = new(StringComparer.Ordinal);
     private readonly List<Scene> loaded = new();
     private readonly List<SceneOperation> pendingOps = new();
     private readonly List<GameObject> pendingDestroy = new();
@@ -218,7 +219,11 @@ public sealed class World
         return scene.CreateRoot(name);
     }
 
-    public void RegisterTemplate(string name, Action<GameObject> build) => templates[name] = build;
+    public void RegisterTemplate(string name, Action<GameObject> build)
+    {
+        int slash = name.LastIndexOf('/');
+        templates[name] = (build, slash >= 0 ? name[(slash + 1)..] : name);
+    }
 
     public bool IsTemplateRegistered(string name) => templates.ContainsKey(name);
 
@@ -232,13 +237,12 @@ public sealed class World
     /// </summary>
     public GameObject Instantiate(string template, GameObject? parent)
     {
-        if (!templates.TryGetValue(template, out var build)) throw new ArgumentException($"No template is registered as '{template}'.", nameof(template));
-        int slash = template.LastIndexOf('/');
+        if (!templates.TryGetValue(template, out var entry)) throw new ArgumentException($"No template is registered as '{template}'.", nameof(template));
         Lifecycle.BeginBuild();
         try
         {
-            var root = CreateObject(slash >= 0 ? template[(slash + 1)..] : template, parent);
-            build(root);
+            var root = CreateObject(entry.RootName, parent);
+            entry.Build(root);
             return root;
         }
         finally

@@ -16,7 +16,12 @@ public sealed class Animator : Component
     /// </summary>
     public const double LoopWrapSeconds = 86_400;
 
-    private readonly Dictionary<string, (Action<GameObject, float> Clip, bool Loops)> states = new(StringComparer.Ordinal);
+    // Most animators have one state (every orb's marker has one): it is kept in place, and a
+    // table is made only for the states after it.
+    private string? firstName;
+    private (Action<GameObject, float> Clip, bool Loops) first;
+    private Dictionary<string, (Action<GameObject, float> Clip, bool Loops)>? more;
+    private List<string>? firedTriggers;
     private Action<GameObject, float>? currentClip;
     private bool currentLoops;
     private double stateTime;
@@ -24,7 +29,7 @@ public sealed class Animator : Component
     public string? CurrentState { get; private set; }
 
     /// <summary>Every trigger fired, oldest first, for tests and diagnostics (the last 32).</summary>
-    public List<string> FiredTriggers { get; } = new();
+    public List<string> FiredTriggers => firedTriggers ??= new();
 
     /// <summary>Seconds spent in the current state (after any wrap of a looping one).</summary>
     public double StateTime
@@ -40,7 +45,8 @@ public sealed class Animator : Component
     /// </summary>
     public Animator AddState(string name, Action<GameObject, float> clip, bool loops = true)
     {
-        states[name] = (clip, loops);
+        if (firstName == null || firstName == name) (firstName, first) = (name, (clip, loops));
+        else (more ??= new(StringComparer.Ordinal))[name] = (clip, loops);
         if (CurrentState == null) { CurrentState = name; currentClip = clip; currentLoops = loops; }
         return this;
     }
@@ -49,7 +55,9 @@ public sealed class Animator : Component
     {
         if (FiredTriggers.Count >= 32) FiredTriggers.RemoveAt(0);
         FiredTriggers.Add(name);
-        if (!states.TryGetValue(name, out var state)) return;
+        (Action<GameObject, float> Clip, bool Loops) state;
+        if (name == firstName) state = first;
+        else if (more == null || !more.TryGetValue(name, out state)) return;
         CurrentState = name;
         currentClip = state.Clip;
         currentLoops = state.Loops;

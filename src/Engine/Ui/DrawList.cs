@@ -154,7 +154,7 @@ public sealed class DrawList
                 state.A = image.FillAmount;
                 break;
             case Text text:
-                state.Look = text.Value;
+                // The version tells every change of the characters; asking for the string would make one.
                 state.Version = text.Version;
                 state.Flags |= (int)text.Alignment << 1 | (text.Wrap ? 1 << 5 : 0) | (text.ShrinkToFit ? 1 << 6 : 0) | text.OutlineWidth << 7;
                 state.Outline = text.OutlineColor;

@@ -20,7 +20,9 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEmitter : Graphic
 {
-    private Particle[] pool = new Particle[64];
+    // Made at the first particle: an orb's sparkle marker is built with every orb and mostly never shown.
+    private Particle[] pool = [];
+    private int capacity = 64;
     private float carry;
 
     public ParticleEmitter() => RaycastTarget = false;
@@ -42,8 +44,15 @@ public sealed class ParticleEmitter : Graphic
 
     public int MaxParticles
     {
-        get => pool.Length;
-        set { if (value != pool.Length) { pool = new Particle[Math.Max(1, value)]; Count = 0; } }
+        get => capacity;
+        set
+        {
+            value = Math.Max(1, value);
+            if (value == capacity) return;
+            capacity = value;
+            pool = [];
+            Count = 0;
+        }
     }
 
     public int Count { get; private set; }
@@ -94,7 +103,8 @@ public sealed class ParticleEmitter : Graphic
 
     private void Spawn()
     {
-        if (Count >= pool.Length) return;
+        if (Count >= capacity) return;
+        if (pool.Length != capacity) pool = new Particle[capacity];
         var rnd = World.Random;
         var r = GameObject.WorldRect;
         float angle = (Direction + rnd.Range(-Spread, Spread)) * MathF.PI / 180f;

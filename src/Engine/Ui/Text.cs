@@ -5,33 +5,56 @@ namespace CucumberIdle.Engine;
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>A text in the game's font inside the object's rectangle. Lines break at "\n" and wrap at the width.</summary>
+/// <remarks>
+/// A counter rewritten every second must not make a string each time: <see cref="SetValue"/> copies
+/// into characters the text owns (the buffer grows only for a longer text), and the drawing reads
+/// <see cref="Chars"/>. <see cref="Value"/> makes a string only when asked, and keeps it until the
+/// next change.
+/// </remarks>
 public sealed class Text : Graphic
 {
-    private string value = "";
+    private char[] buffer = [];
+    private int length;
+    /// <summary>The content as a string; null after a change through a builder until someone asks.</summary>
+    private string? cached = "";
 
     public Text() => RaycastTarget = false;
 
     public string Value
     {
-        get => value;
+        get => cached ??= new string(buffer, 0, length);
         set
         {
-            if (ReferenceEquals(this.value, value) || this.value == value) return;
-            this.value = value ?? "";
+            value ??= "";
+            if (ReferenceEquals(cached, value) || Chars.SequenceEqual(value)) return;
+            cached = value;
+            length = value.Length;
             Version++;
         }
     }
 
-    /// <summary>Sets the text from a builder, allocating only when the content differs.</summary>
+    /// <summary>The characters of the text, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => cached != null ? cached.AsSpan() : buffer.AsSpan(0, length);
+
+    /// <summary>The number of characters.</summary>
+    public int Length => length;
+
+    /// <summary>Sets the text from a builder; allocates nothing unless the text grows past every earlier one.</summary>
     public void SetValue(StringBuilder builder)
     {
-        if (builder.Length == value.Length)
+        int n = builder.Length;
+        if (n == length)
         {
+            var now = Chars;
             bool same = true;
-            for (int i = 0; i < builder.Length && same; i++) same = builder[i] == value[i];
+            for (int i = 0; i < n && same; i++) same = builder[i] == now[i];
             if (same) return;
         }
-        Value = builder.ToString();
+        if (buffer.Length < n) buffer = new char[Math.Max(n, buffer.Length * 2)];
+        builder.CopyTo(0, buffer, 0, n);
+        length = n;
+        cached = null;
+        Version++;
     }
 
     /// <summary>Grows by one at each change, so hosts can cache their layout of the text.</summary>

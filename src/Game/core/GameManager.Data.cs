@@ -96,6 +96,8 @@ public partial class GameManager
         stackLevels = null!;
         buffs = null!;
         availableCharacters = null;
+        tablesAhead = null;
+        tablesAheadFor = null;
         foreach (var row in SavedGame) row.Reset();
         bgmAudioSource = null;
         seAudioSource = null;
@@ -112,6 +114,26 @@ public partial class GameManager
 
     // ---- master data ----
 
+    /// <summary>The seven tables as read from one content folder, with every problem found on the way.</summary>
+    private sealed record MasterTables(
+        List<CharacterModel> Characters, List<RelicModel> Relics, List<AttributeModel> Attributes,
+        List<LevelModel> SpeedLevels, List<LevelModel> MoneyLevels, List<LevelModel> StackLevels, List<BuffModel> Buffs,
+        List<string> Problems, Exception? First);
+
+    // Tables read ahead on a worker thread while the window opens, for the next start on these assets.
+    private static Task<MasterTables>? tablesAhead;
+    private static Assets? tablesAheadFor;
+
+    /// <summary>
+    /// Starts reading the master tables of <paramref name="assets"/> on a worker thread, so that the
+    /// game manager's creation finds them read; it still reports their problems as if it read them itself.
+    /// </summary>
+    public static void ReadMasterDataAhead(Assets assets)
+    {
+        tablesAheadFor = assets;
+        tablesAhead = Task.Run(() => ReadTables(assets));
+    }
+
     /// <summary>
     /// Reads the seven master tables, in order, into their fields. Every resource that is missing
     /// or not a JSON array of objects is reported together in one <see cref="MasterDataException"/>.
@@ -119,6 +141,25 @@ public partial class GameManager
     public static void ReadMasterData()
     {
         var assets = World.Current.Assets;
+        var ahead = tablesAhead;
+        bool readAhead = ahead != null && ReferenceEquals(tablesAheadFor, assets);
+        tablesAhead = null;
+        tablesAheadFor = null;
+        var tables = readAhead ? ahead!.GetAwaiter().GetResult() : ReadTables(assets);
+
+        characters = tables.Characters;
+        relics = tables.Relics;
+        attributes = tables.Attributes;
+        speedLevels = tables.SpeedLevels;
+        moneyLevels = tables.MoneyLevels;
+        stackLevels = tables.StackLevels;
+        buffs = tables.Buffs;
+
+        if (tables.Problems.Count > 0) throw new MasterDataException(tables.Problems, tables.First);
+    }
+
+    private static MasterTables ReadTables(Assets assets)
+    {
         var problems = new List<string>();
         Exception? first = null;
 
@@ -153,15 +194,15 @@ public partial class GameManager
         string? stackText = Text(StackLevelsResource);
         string? buffsText = Text(BuffsResource);
 
-        characters = Table<CharacterModel>(CharactersResource, charactersText);
-        relics = Table<RelicModel>(RelicsResource, relicsText);
-        attributes = Table<AttributeModel>(AttributesResource, attributesText);
-        speedLevels = Table<LevelModel>(SpeedLevelsResource, speedText);
-        moneyLevels = Table<LevelModel>(MoneyLevelsResource, moneyText);
-        stackLevels = Table<LevelModel>(StackLevelsResource, stackText);
-        buffs = Table<BuffModel>(BuffsResource, buffsText);
-
-        if (problems.Count > 0) throw new MasterDataException(problems, first);
+        return new MasterTables(
+            Table<CharacterModel>(CharactersResource, charactersText),
+            Table<RelicModel>(RelicsResource, relicsText),
+            Table<AttributeModel>(AttributesResource, attributesText),
+            Table<LevelModel>(SpeedLevelsResource, speedText),
+            Table<LevelModel>(MoneyLevelsResource, moneyText),
+            Table<LevelModel>(StackLevelsResource, stackText),
+            Table<BuffModel>(BuffsResource, buffsText),
+            problems, first);
     }
 
     // ---- lookups: the first match in table order, or null ----

@@ -39,6 +39,7 @@ public partial class GameManager : Component
         World.TargetFrameRate = 30;
 
         ReadMasterData();
+        LaunchTimeline.Mark("master data");
         MasterDataValidator.Validate();
 
         var sources = new List<AudioSource>();
@@ -54,6 +55,7 @@ public partial class GameManager : Component
         LoadingManager.init();
 
         LoadGameData();
+        LaunchTimeline.Mark("save loaded");
 
         RefreshAvailableCharacter();
     }

@@ -18,6 +18,9 @@ public static class PlayTemplates
     /// Small enough that a full field (100 orbs) leaves the kappa figures' trays and the tree's crown in view.
     public const float OrbSize = 64f;
 
+    // One clip for every orb's marker: a closure per orb would be garbage with every orb made.
+    private static readonly Action<GameObject, float> Twinkle = Animator.Pulse(0.18f, 0.9f);
+
     public static void Register(World world)
     {
         world.RegisterTemplate(Orb, BuildOrb);
@@ -54,7 +57,7 @@ public static class PlayTemplates
 
         var marker = Ui.Rect(o, OrbManager.ParticlePath, 0, 0, OrbSize + 30, OrbSize + 30);
         marker.AddComponent(new Image { Sprite = assets.Sprite(Art.NewCharacterMarker), RaycastTarget = false, Color = Color.White.WithAlpha(0.3f), Ambient = true });
-        marker.AddComponent(new Animator().AddState("Twinkle", Animator.Pulse(0.18f, 0.9f)));
+        marker.AddComponent(new Animator().AddState("Twinkle", Twinkle));
         var sparks = Ui.Rect(marker, "Sparkles", 0, 0, OrbSize, OrbSize);
         sparks.AddComponent(new ParticleEmitter
         {

@@ -1,3 +1,5 @@
+using CucumberIdle.Engine;
+
 namespace CucumberIdle.Game.Tests.Core;
 
 public sealed class MasterDataTests : IDisposable
@@ -102,6 +104,27 @@ public sealed class MasterDataTests : IDisposable
         world = new CoreWorld(new() { ["Relics"] = text });
         var e = Assert.Throws<MasterDataException>(GameManager.ReadMasterData);
         Assert.Equal("Jsons/Relics", Assert.Single(e.Problems).Split(':')[0]);
+    }
+
+    [Fact]
+    public void Tables_read_ahead_serve_one_start_of_their_own_content_with_the_same_problems()
+    {
+        world = new CoreWorld(new() { ["Relics"] = "{}" });
+        GameManager.ReadMasterDataAhead(World.Current.Assets);
+        var e = Assert.Throws<MasterDataException>(GameManager.ReadMasterData);
+        Assert.Equal("Jsons/Relics", Assert.Single(e.Problems).Split(':')[0]);
+
+        // Mended on disk: the next start reads again rather than reusing what was read ahead.
+        world.WriteTables(null);
+        GameManager.ReadMasterData();
+        Assert.Equal(2, GameManager.relics.Count);
+
+        // Tables read ahead from other content are not taken for these.
+        using var other = new CoreWorld(new() { ["Buffs"] = null });
+        GameManager.ReadMasterDataAhead(World.Current.Assets);
+        World.Current = new World(world.Clock, new SeededRandom(1), world.Store, new Assets(world.Dir));
+        GameManager.ReadMasterData();
+        Assert.Equal(3, GameManager.buffs.Count);
     }
 
     [Fact]
