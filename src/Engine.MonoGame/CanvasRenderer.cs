@@ -209,12 +209,12 @@ internal sealed class CanvasRenderer : IDisposable
         try
         {
             region = whole;
-            noOpaqueShortcut = earlierWay;
+            drawEarlierWay = earlierWay;
             DrawItems(world, background);
         }
         finally
         {
-            noOpaqueShortcut = false;
+            drawEarlierWay = false;
             direct = false;
             transform = Matrix.Identity;
             device.SetRenderTarget(null);
@@ -234,7 +234,8 @@ internal sealed class CanvasRenderer : IDisposable
 
     /// <summary>Always keep the window's picture (a check of it is coming), never draw straight into the window.</summary>
     public bool KeepFrame { get; set; }
-    private bool noOpaqueShortcut;
+    /// <summary>Drawing as before the kept picture: black canvas, background blended, every picture from its full pixels, pairs one by one.</summary>
+    private bool drawEarlierWay;
 
     /// <summary>Shows the kept picture again as it is (the window was uncovered, say).</summary>
     public bool ShowFrame()
@@ -338,7 +339,7 @@ internal sealed class CanvasRenderer : IDisposable
         clipOn = false;
         var items = world.DrawList.Items;
         int first = 0;
-        if (items.Count > 0 && !noOpaqueShortcut && CoversCanvas(items[0]))
+        if (items.Count > 0 && !drawEarlierWay && CoversCanvas(items[0]))
         {
             // An opaque picture over the whole canvas hides the background: draw it without blending, alone.
             device.ScissorRectangle = direct ? region : new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
@@ -363,15 +364,20 @@ internal sealed class CanvasRenderer : IDisposable
                 }
                 var g = item.Graphic;
                 if (g.IsDestroyed || !g.Enabled) continue;
+                // A character in its bubble: one quad from the pair's picture, wherever either of the
+                // two reaches into the area; the bubble's item is done with it.
+                if (g is Image { ComposeWithChild: true } under && i + 1 < items.Count
+                    && (!partial || Touches(g.DrawnBounds) || Touches(items[i + 1].Graphic.DrawnBounds))
+                    && DrawComposed(under, item, items[i + 1]))
+                {
+                    i++;
+                    continue;
+                }
                 // A pass over one changed area skips whatever lies wholly outside it.
                 if (partial && !Touches(g.DrawnBounds)) continue;
                 switch (g)
                 {
-                    case Image image:
-                        // A character in its bubble: one quad from the pair's picture, the bubble's item is done with it.
-                        if (image.ComposeWithChild && i + 1 < items.Count && DrawComposed(image, item, items[i + 1])) i++;
-                        else DrawImage(image);
-                        break;
+                    case Image image: DrawImage(image); break;
                     case Text text: DrawText(text); break;
                     case ParticleEmitter emitter: DrawParticles(emitter); break;
                 }
@@ -552,7 +558,7 @@ internal sealed class CanvasRenderer : IDisposable
             return;
         }
         rect = FittedRect(image, region);
-        region = region.ForDrawnSize(MathF.Abs(rect.Width) * PixelsPerCanvasUnit, MathF.Abs(rect.Height) * PixelsPerCanvasUnit);
+        if (!drawEarlierWay) region = region.ForDrawnSize(MathF.Abs(rect.Width) * PixelsPerCanvasUnit, MathF.Abs(rect.Height) * PixelsPerCanvasUnit);
         var scaleSigned = o.WorldScale;
         var effects = SpriteEffects.None;
         if (scaleSigned.X < 0) effects |= SpriteEffects.FlipHorizontally;
@@ -657,7 +663,7 @@ internal sealed class CanvasRenderer : IDisposable
     private bool Composable(Image under, in DrawItem item, in DrawItem next, out Pair pair)
     {
         pair = default;
-        if (!direct || noOpaqueShortcut || next.Graphic is not Image over || over.GameObject.Parent != under.GameObject) return false;
+        if (!direct || drawEarlierWay || next.Graphic is not Image over || over.GameObject.Parent != under.GameObject) return false;
         if (next.HasClip != item.HasClip || (item.HasClip && next.Clip != item.Clip)) return false;
         if (!Plain(under) || !Plain(over)) return false;
         var ru = TextureOf(under.Sprite);
@@ -718,7 +724,7 @@ internal sealed class CanvasRenderer : IDisposable
             ref readonly var p = ref particles[i];
             var (size, alpha) = emitter.Look(p);
             if (alpha <= 0f || size <= 0f) continue;
-            var from = tex.ForDrawnSize(size * ppu, size * ppu);
+            var from = drawEarlierWay ? tex : tex.ForDrawnSize(size * ppu, size * ppu);
             float s = size / from.Width;
             batch.Draw(from.Texture, new XVector2(p.Position.X + HalfW, HalfH - p.Position.Y), from.Bounds, Premultiplied(baseColor, alpha),
                 -p.Rotation * MathF.PI / 180f, new XVector2(from.Width / 2f, from.Height / 2f), s, SpriteEffects.None, 0f);

@@ -513,7 +513,7 @@ public sealed class MonoGameHost : Game
                 int earlier = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 2, earlierWay: true);
                 int earlierExact = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 0, earlierWay: true);
                 int earlierFar = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 8, earlierWay: true);
-                Log.Info($"The same frame drawn the earlier way (black canvas, background blended over it): " +
+                Log.Info($"The same frame drawn the earlier way (black canvas, background blended over it, pictures from their full pixels, orbs in two layers): " +
                     $"{earlierExact} pixels differ at all, {earlier} by more than 2 levels, {earlierFar} by more than 8.");
                 check(renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 2));
             }
