@@ -66,6 +66,7 @@ internal sealed class CanvasRenderer : IDisposable
         this.fonts = fonts;
         Pixel = new Texture2D(device, 1, 1);
         atlas = new TextureAtlas(device);
+        composites = new CompositePictures(device);
         Pixel.SetData([XColor.White]);
         metrics = new TextMetrics(fonts);
         premultiply = PremultiplyAlpha;
@@ -131,6 +132,7 @@ internal sealed class CanvasRenderer : IDisposable
             frameStale = true;
         }
         whole = box.Scale > 0 ? ToWindow(new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)) : XRectangle.Empty;
+        if (box.Scale > 0) MakeComposites(world);
         float share = CollectRegions(world.DrawList, whole);
         bool straight = !KeepFrame && (frameStale ? share >= KeepAgainShare : share > FullShare);
         if (straight)
@@ -207,12 +209,12 @@ internal sealed class CanvasRenderer : IDisposable
         try
         {
             region = whole;
-            noOpaqueShortcut = earlierWay;
+            drawEarlierWay = earlierWay;
             DrawItems(world, background);
         }
         finally
         {
-            noOpaqueShortcut = false;
+            drawEarlierWay = false;
             direct = false;
             transform = Matrix.Identity;
             device.SetRenderTarget(null);
@@ -232,7 +234,8 @@ internal sealed class CanvasRenderer : IDisposable
 
     /// <summary>Always keep the window's picture (a check of it is coming), never draw straight into the window.</summary>
     public bool KeepFrame { get; set; }
-    private bool noOpaqueShortcut;
+    /// <summary>Drawing as before the kept picture: black canvas, background blended, every picture from its full pixels, pairs one by one.</summary>
+    private bool drawEarlierWay;
 
     /// <summary>Shows the kept picture again as it is (the window was uncovered, say).</summary>
     public bool ShowFrame()
@@ -248,18 +251,58 @@ internal sealed class CanvasRenderer : IDisposable
     /// <summary>The next window drawing starts from nothing (another screen was shown meanwhile).</summary>
     public void ForgetFrame() => frameStale = true;
 
-    /// <summary>The window areas to draw again: the changed canvas areas, or the whole letterbox.</summary>
+    /// <summary>Window pixels on a side of the tiles the changed areas are gathered in.</summary>
+    private const int Tile = 32;
+    private bool[] tiles = [];
+    private readonly List<(int C0, int C1, int R0, int R1)> runs = new();
+
+    /// <summary>
+    /// The window areas to draw again: the tiles the changed canvas areas touch, as rectangles of
+    /// whole tiles (runs along a row, joined with the rows below that run over the same columns),
+    /// or the whole letterbox.
+    /// </summary>
     /// <returns>The changed share of the letterbox, 0–1.</returns>
     private float CollectRegions(DrawList list, XRectangle whole)
     {
         regions.Clear();
         if (whole.Width <= 0 || whole.Height <= 0) return 0f;
-        long area = 0;
+        int cols = (whole.Width + Tile - 1) / Tile, rows = (whole.Height + Tile - 1) / Tile;
+        if (tiles.Length < cols * rows) tiles = new bool[cols * rows];
+        Array.Clear(tiles, 0, cols * rows);
         var changes = list.Changes;
         for (int i = 0; i < changes.Count; i++)
         {
             var r = XRectangle.Intersect(ToWindow(ToScissor(changes[i])), whole);
             if (r.Width <= 0 || r.Height <= 0) continue;
+            int c0 = (r.X - whole.X) / Tile, c1 = (r.Right - 1 - whole.X) / Tile;
+            int r0 = (r.Y - whole.Y) / Tile, r1 = (r.Bottom - 1 - whole.Y) / Tile;
+            for (int y = r0; y <= r1; y++)
+                for (int x = c0; x <= c1; x++) tiles[y * cols + x] = true;
+        }
+        runs.Clear();
+        long area = 0;
+        int open = 0; // runs[open..] may still grow downwards
+        for (int y = 0; y < rows; y++)
+        {
+            int rowStart = runs.Count;
+            for (int x = 0; x < cols; x++)
+            {
+                if (!tiles[y * cols + x]) continue;
+                int c0 = x;
+                while (x + 1 < cols && tiles[y * cols + x + 1]) x++;
+                int joined = -1;
+                for (int k = open; k < rowStart; k++)
+                    if (runs[k].C0 == c0 && runs[k].C1 == x && runs[k].R1 == y - 1) { joined = k; break; }
+                if (joined >= 0) runs[joined] = runs[joined] with { R1 = y };
+                else runs.Add((c0, x, y, y));
+            }
+            // Runs that did not reach this row are finished.
+            while (open < runs.Count && runs[open].R1 < y) open++;
+        }
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var (c0, c1, r0, r1) = runs[i];
+            var r = XRectangle.Intersect(new XRectangle(whole.X + c0 * Tile, whole.Y + r0 * Tile, (c1 - c0 + 1) * Tile, (r1 - r0 + 1) * Tile), whole);
             regions.Add(r);
             area += (long)r.Width * r.Height;
         }
@@ -296,7 +339,7 @@ internal sealed class CanvasRenderer : IDisposable
         clipOn = false;
         var items = world.DrawList.Items;
         int first = 0;
-        if (items.Count > 0 && !noOpaqueShortcut && CoversCanvas(items[0]))
+        if (items.Count > 0 && !drawEarlierWay && CoversCanvas(items[0]))
         {
             // An opaque picture over the whole canvas hides the background: draw it without blending, alone.
             device.ScissorRectangle = direct ? region : new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
@@ -321,6 +364,15 @@ internal sealed class CanvasRenderer : IDisposable
                 }
                 var g = item.Graphic;
                 if (g.IsDestroyed || !g.Enabled) continue;
+                // A character in its bubble: one quad from the pair's picture, wherever either of the
+                // two reaches into the area; the bubble's item is done with it.
+                if (g is Image { ComposeWithChild: true } under && i + 1 < items.Count
+                    && (!partial || Touches(g.DrawnBounds) || Touches(items[i + 1].Graphic.DrawnBounds))
+                    && DrawComposed(under, item, items[i + 1]))
+                {
+                    i++;
+                    continue;
+                }
                 // A pass over one changed area skips whatever lies wholly outside it.
                 if (partial && !Touches(g.DrawnBounds)) continue;
                 switch (g)
@@ -462,9 +514,8 @@ internal sealed class CanvasRenderer : IDisposable
             return null;
         }
         bool isOpaque = decodedOpaque;
-        var region = atlas.Add(loaded);
-        if (region != null) loaded.Dispose();
-        else region = new TextureRegion(loaded, new XRectangle(0, 0, loaded.Width, loaded.Height));
+        var region = atlas.Add(loaded, out bool inPage);
+        if (inPage) loaded.Dispose();
         if (isOpaque) opaque.Add(region);
         sprite.HostData = region;
         return region;
@@ -506,13 +557,8 @@ internal sealed class CanvasRenderer : IDisposable
             DrawSliced(region, image.Sprite.Border, rect, color);
             return;
         }
-        if (image.PreserveAspect && region.Width > 0 && region.Height > 0)
-        {
-            float aspect = region.Width / (float)region.Height;
-            float w = rect.Width, h = rect.Height;
-            if (w / h > aspect) w = h * aspect; else h = w / aspect;
-            rect = new Rect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
-        }
+        rect = FittedRect(image, region);
+        if (!drawEarlierWay) region = region.ForDrawnSize(MathF.Abs(rect.Width) * PixelsPerCanvasUnit, MathF.Abs(rect.Height) * PixelsPerCanvasUnit);
         var scaleSigned = o.WorldScale;
         var effects = SpriteEffects.None;
         if (scaleSigned.X < 0) effects |= SpriteEffects.FlipHorizontally;
@@ -526,6 +572,20 @@ internal sealed class CanvasRenderer : IDisposable
         float rotation = -o.Rotation * MathF.PI / 180f;
         batch.Draw(region.Texture, new XVector2(pivot.X + HalfW, HalfH - pivot.Y), source, color, rotation, origin, scale, effects, 0f);
     }
+
+    /// <summary>The canvas rectangle the image's picture fills: its object's, narrowed to the picture's shape when it keeps its aspect.</summary>
+    private static Rect FittedRect(Image image, TextureRegion region)
+    {
+        var rect = image.GameObject.WorldRect;
+        if (!image.PreserveAspect || region.Width <= 0 || region.Height <= 0) return rect;
+        float aspect = region.Width / (float)region.Height;
+        float w = rect.Width, h = rect.Height;
+        if (w / h > aspect) w = h * aspect; else h = w / aspect;
+        return new Rect(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+    }
+
+    /// <summary>Window pixels per canvas unit in the current pass (1 when drawing into the canvas target).</summary>
+    private float PixelsPerCanvasUnit => direct ? box.Scale : 1f;
 
     private void DrawSliced(TextureRegion tex, Vector4 border, Rect rect, XColor color)
     {
@@ -554,24 +614,120 @@ internal sealed class CanvasRenderer : IDisposable
         batch.Draw(tex.Texture, new XVector2(dx, dy), new XRectangle(tex.Bounds.X + sx, tex.Bounds.Y + sy, sw, sh), color, 0f, XVector2.Zero, new XVector2(dw / sw, dh / sh), SpriteEffects.None, 0f);
     }
 
+    // ---- pairs drawn as one ----
+
+    private readonly CompositePictures composites;
+
+    /// <summary>How many two-layer pictures are kept for the current window scale.</summary>
+    public int CompositeCount => composites.Count;
+
+    /// <summary>Makes, before the frame is drawn, the pictures of the pairs on screen that have none yet.</summary>
+    private void MakeComposites(World world)
+    {
+        composites.UseScale(box.Scale);
+        var items = world.DrawList.Items;
+        bool wasDirect = direct;
+        var wasTransform = transform;
+        direct = true;
+        try
+        {
+            for (int i = 0; i + 1 < items.Count; i++)
+            {
+                if (items[i].Graphic is not Image { ComposeWithChild: true } under) continue;
+                if (!Composable(under, items[i], items[i + 1], out var pair) || composites.TryGet(pair.Key, out _)) continue;
+                if (composites.IsFull || pair.Width > CompositePictures.PageSize || pair.Height > CompositePictures.PageSize) continue;
+                var slot = composites.Reserve(pair.Key, pair.Width, pair.Height);
+                device.SetRenderTarget((RenderTarget2D)slot.Texture);
+                // The pair drawn as it would be in the window, its corner one pixel inside the slot.
+                transform = Matrix.CreateScale(box.Scale, box.Scale, 1f)
+                    * Matrix.CreateTranslation(box.X + slot.Bounds.X + 1 - pair.CornerX, box.Y + slot.Bounds.Y + 1 - pair.CornerY, 0f);
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, transform);
+                DrawImage(under);
+                DrawImage((Image)items[i + 1].Graphic);
+                batch.End();
+            }
+        }
+        finally
+        {
+            direct = wasDirect;
+            transform = wasTransform;
+        }
+    }
+
+    private readonly record struct Pair(CompositePictures.Key Key, float CornerX, float CornerY, int Width, int Height);
+
+    /// <summary>
+    /// Whether the image and the next item (an image on a child of its object) can be drawn as one
+    /// picture in this window pass, and that picture's key, corner and size in window pixels.
+    /// </summary>
+    private bool Composable(Image under, in DrawItem item, in DrawItem next, out Pair pair)
+    {
+        pair = default;
+        if (!direct || drawEarlierWay || next.Graphic is not Image over || over.GameObject.Parent != under.GameObject) return false;
+        if (next.HasClip != item.HasClip || (item.HasClip && next.Clip != item.Clip)) return false;
+        if (!Plain(under) || !Plain(over)) return false;
+        var ru = TextureOf(under.Sprite);
+        var ro = TextureOf(over.Sprite);
+        if (ru == null || ro == null) return false;
+        var u = WindowRect(under, ru);
+        var o = WindowRect(over, ro);
+        if (u.Width <= 0 || u.Height <= 0 || o.Width <= 0 || o.Height <= 0) return false;
+        float x0 = MathF.Min(u.X, o.X), y0 = MathF.Min(u.Y, o.Y);
+        float x1 = MathF.Max(u.XMax, o.XMax), y1 = MathF.Max(u.YMax, o.YMax);
+        static int Q(float v) => (int)MathF.Round(v * 64f);
+        var key = new CompositePictures.Key(under.Sprite!, over.Sprite!, Q(u.X - x0), Q(u.Y - y0), Q(u.Width), Q(u.Height),
+            Q(o.X - x0), Q(o.Y - y0), Q(o.Width), Q(o.Height));
+        pair = new Pair(key, x0, y0, (int)MathF.Ceiling(x1 - x0) + 2, (int)MathF.Ceiling(y1 - y0) + 2);
+        return true;
+    }
+
+    /// <summary>Untinted, opaque, upright, unscaled and whole: drawn the same inside a pair's picture as on its own.</summary>
+    private static bool Plain(Image image)
+    {
+        if (!image.Enabled || image.IsDestroyed || image.Sprite == null) return false;
+        if (image.Type != ImageType.Simple || image.FillAmount < 1f) return false;
+        var o = image.GameObject;
+        var scale = o.WorldScale;
+        if (o.Rotation != 0f || scale.X != 1f || scale.Y != 1f) return false;
+        var c = image.DrawColor;
+        return c.R == 1f && c.G == 1f && c.B == 1f && c.A == 1f;
+    }
+
+    /// <summary>Where the image's pixels go in the window: x, y from the top left, in window pixels.</summary>
+    private Rect WindowRect(Image image, TextureRegion region)
+    {
+        var r = FittedRect(image, region);
+        return new Rect((r.X + HalfW) * box.Scale + box.X, (HalfH - r.YMax) * box.Scale + box.Y, r.Width * box.Scale, r.Height * box.Scale);
+    }
+
+    /// <summary>Draws the pair from its picture, its corner on a whole window pixel, so the picture is copied pixel for pixel.</summary>
+    private bool DrawComposed(Image under, in DrawItem item, in DrawItem next)
+    {
+        if (!Composable(under, item, next, out var pair) || !composites.TryGet(pair.Key, out var picture)) return false;
+        float wx = MathF.Round(pair.CornerX) - 1, wy = MathF.Round(pair.CornerY) - 1;
+        float s = box.Scale;
+        batch.Draw(picture.Texture, new XVector2((wx - box.X) / s, (wy - box.Y) / s), picture.Bounds, XColor.White, 0f, XVector2.Zero, 1f / s, SpriteEffects.None, 0f);
+        return true;
+    }
+
     // ---- particles ----
 
     private void DrawParticles(ParticleEmitter emitter)
     {
         var tex = TextureOf(emitter.Sprite);
         if (tex == null || emitter.Count == 0) return;
-        var bounds = tex.Bounds;
         var baseColor = emitter.DrawColor;
-        var origin = new XVector2(tex.Width / 2f, tex.Height / 2f);
         var particles = emitter.Particles;
+        float ppu = PixelsPerCanvasUnit;
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
             var (size, alpha) = emitter.Look(p);
             if (alpha <= 0f || size <= 0f) continue;
-            float s = size / tex.Width;
-            batch.Draw(tex.Texture, new XVector2(p.Position.X + HalfW, HalfH - p.Position.Y), bounds, Premultiplied(baseColor, alpha),
-                -p.Rotation * MathF.PI / 180f, origin, s, SpriteEffects.None, 0f);
+            var from = drawEarlierWay ? tex : tex.ForDrawnSize(size * ppu, size * ppu);
+            float s = size / from.Width;
+            batch.Draw(from.Texture, new XVector2(p.Position.X + HalfW, HalfH - p.Position.Y), from.Bounds, Premultiplied(baseColor, alpha),
+                -p.Rotation * MathF.PI / 180f, new XVector2(from.Width / 2f, from.Height / 2f), s, SpriteEffects.None, 0f);
         }
     }
 
@@ -718,6 +874,7 @@ internal sealed class CanvasRenderer : IDisposable
         Pixel.Dispose();
         frame?.Dispose();
         atlas.Dispose();
+        composites.Dispose();
         fonts.Dispose();
     }
 }

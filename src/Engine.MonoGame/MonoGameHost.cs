@@ -390,9 +390,10 @@ public sealed class MonoGameHost : Game
     private void WaitForDeadline()
     {
         if (!initialized) return;
-        // Minimised, nobody sees the frames come one by one: wake for them in threes (the engine
-        // still runs 30 a second), so the process wakes a third as often.
-        long wakeAt = wasMinimised ? nextDeadline + (MaxCatchUpFrames - 1) * frameTicks : nextDeadline;
+        // Minimised or behind another window, nobody sees the frames come one by one (unfocused,
+        // at most four pictures a second are drawn): wake for them in threes (the engine still
+        // runs 30 a second), so the process wakes a third as often.
+        long wakeAt = wasMinimised || !IsActive ? nextDeadline + (MaxCatchUpFrames - 1) * frameTicks : nextDeadline;
         long remaining = wakeAt - clock.ElapsedTicks;
         if (remaining <= 0) return;
         int ms = (int)Math.Ceiling(remaining * 1000.0 / Stopwatch.Frequency);
@@ -535,7 +536,7 @@ public sealed class MonoGameHost : Game
                 int earlier = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 2, earlierWay: true);
                 int earlierExact = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 0, earlierWay: true);
                 int earlierFar = renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 8, earlierWay: true);
-                Log.Info($"The same frame drawn the earlier way (black canvas, background blended over it): " +
+                Log.Info($"The same frame drawn the earlier way (black canvas, background blended over it, pictures from their full pixels, orbs in two layers): " +
                     $"{earlierExact} pixels differ at all, {earlier} by more than 2 levels, {earlierFar} by more than 8.");
                 check(renderer.CompareWithFullRedraw(world, CanvasBackground, BarColor, 2));
             }

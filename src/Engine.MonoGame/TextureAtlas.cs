@@ -11,6 +11,25 @@ public sealed class TextureRegion(Texture2D texture, Rectangle bounds)
     public Rectangle Bounds { get; } = bounds;
     public int Width => Bounds.Width;
     public int Height => Bounds.Height;
+
+    /// <summary>
+    /// The same picture at half the width and height, each pixel the average of four, or null when
+    /// the picture is small already. A picture drawn far smaller than its pixels is drawn from its
+    /// reduced copies: sampling a large picture at a few spots per window pixel costs the renderer
+    /// memory reads for pixels it then throws away, and shimmers as the picture moves.
+    /// </summary>
+    public TextureRegion? Reduced { get; internal set; }
+
+    /// <summary>
+    /// The copy to draw from at the given size in window pixels: the smallest one still at least as
+    /// large as the drawing, so it is never enlarged and at most halved.
+    /// </summary>
+    public TextureRegion ForDrawnSize(float width, float height)
+    {
+        var region = this;
+        while (region.Reduced is { } smaller && smaller.Width >= width && smaller.Height >= height) region = smaller;
+        return region;
+    }
 }
 
 /// <summary>
@@ -29,22 +48,34 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     /// </summary>
     private const int Ring = 1;
 
+    /// <summary>Pictures smaller than this on either side get no reduced copy.</summary>
+    public const int MinReduced = 24;
+
     private readonly List<Texture2D> pages = new();
+    /// <summary>Reduced copies too large to pack.</summary>
+    private readonly List<Texture2D> owned = new();
     private int shelfX, shelfY, shelfHeight;
 
     public int PageCount => pages.Count;
 
-    /// <summary>Copies the texture into a page and returns its place, or null when it is too large to pack.</summary>
-    public TextureRegion? Add(Texture2D texture)
+    /// <summary>
+    /// The texture's place: packed into a page when small enough (the texture is then no longer
+    /// needed), or the texture itself; with its reduced copies either way.
+    /// </summary>
+    public TextureRegion Add(Texture2D texture, out bool packed)
     {
         int w = texture.Width, h = texture.Height;
-        if (w > MaxPacked || h > MaxPacked) return null;
         // Borrowed: a picture's pixels are only passed through on their way into the page.
         var pixels = ArrayPool<byte>.Shared.Rent(w * h * 4);
         try
         {
             texture.GetData(pixels, 0, w * h * 4);
-            return Add(w, h, pixels);
+            var region = Add(w, h, pixels);
+            packed = region != null;
+            if (region != null) return region;
+            region = new TextureRegion(texture, new Rectangle(0, 0, w, h));
+            AddReduced(region, pixels, w, h);
+            return region;
         }
         finally
         {
@@ -57,6 +88,63 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     /// or null when the picture is too large to pack: decoded pictures need no texture of their own.
     /// </summary>
     public TextureRegion? Add(int w, int h, byte[] rgba)
+    {
+        if (Pack(w, h, rgba) is not { } region) return null;
+        var work = ArrayPool<byte>.Shared.Rent(w * h * 4);
+        try
+        {
+            rgba.AsSpan(0, w * h * 4).CopyTo(work);
+            AddReduced(region, work, w, h);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(work);
+        }
+        return region;
+    }
+
+    /// <summary>Makes the region's reduced copies from its pixels, halving them in place each time.</summary>
+    private void AddReduced(TextureRegion region, byte[] pixels, int w, int h)
+    {
+        while (w / 2 >= MinReduced && h / 2 >= MinReduced)
+        {
+            Halve(pixels, ref w, ref h);
+            var smaller = Pack(w, h, pixels);
+            if (smaller == null)
+            {
+                var own = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+                own.SetData(pixels, 0, w * h * 4);
+                owned.Add(own);
+                smaller = new TextureRegion(own, new Rectangle(0, 0, w, h));
+            }
+            region.Reduced = smaller;
+            region = smaller;
+        }
+    }
+
+    /// <summary>
+    /// Halves a w × h RGBA picture in place: each pixel the rounded average of the 2 × 2 it covers
+    /// (premultiplied colours average correctly); an odd last row or column is dropped.
+    /// </summary>
+    internal static void Halve(byte[] rgba, ref int w, ref int h)
+    {
+        int hw = w / 2, hh = h / 2;
+        for (int y = 0; y < hh; y++)
+        {
+            int top = 2 * y * w * 4, bottom = top + w * 4;
+            for (int x = 0; x < hw; x++)
+            {
+                int a = top + 8 * x, c = bottom + 8 * x, to = (y * hw + x) * 4;
+                for (int k = 0; k < 4; k++)
+                    rgba[to + k] = (byte)((rgba[a + k] + rgba[a + 4 + k] + rgba[c + k] + rgba[c + 4 + k] + 2) / 4);
+            }
+        }
+        w = hw;
+        h = hh;
+    }
+
+    /// <summary>Copies the pixels into a page with a transparent ring; null when too large to pack.</summary>
+    private TextureRegion? Pack(int w, int h, byte[] rgba)
     {
         if (w > MaxPacked || h > MaxPacked) return null;
         int cw = w + 2 * Ring, ch = h + 2 * Ring;
@@ -110,5 +198,7 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     {
         foreach (var p in pages) p.Dispose();
         pages.Clear();
+        foreach (var t in owned) t.Dispose();
+        owned.Clear();
     }
 }

@@ -132,4 +132,30 @@ public sealed class DrawChangeTests
         Assert.False(host.LastFrameDirty);
         host.Dispose();
     }
+
+    [Fact]
+    public void Scattered_sparks_mark_where_they_are_not_the_box_around_them_all()
+    {
+        var host = TestKit.Host();
+        ParticleEmitter emitter = null!;
+        TestKit.LoadScene(host, "S", scene =>
+        {
+            var o = scene.CreateRoot("Rain");
+            o.Size = new Vector2(10, 10);
+            emitter = o.AddComponent(new ParticleEmitter
+            {
+                Emitting = false, Lifetime = 5f, SpeedMin = 3000f, SpeedMax = 3000f, StartSize = 10f, EndSize = 10f,
+            });
+        });
+        host.Step();
+        emitter.Burst(8);
+        host.Step(6); // flown some 500 canvas pixels apart, every way
+        var sparks = emitter.Particles.ToArray();
+        var box = sparks.Aggregate(default(Rect), (r, p) => r.Union(new Rect(p.Position.X, p.Position.Y, 1, 1)));
+        var changes = host.LastFrameChanges;
+        Assert.All(sparks, p => Assert.Contains(changes, r => r.Contains(p.Position)));
+        float marked = changes.Sum(r => r.Width * r.Height);
+        Assert.True(marked < box.Width * box.Height / 4, $"{marked} canvas pixels marked for sparks spread over {box.Width} × {box.Height}");
+        host.Dispose();
+    }
 }

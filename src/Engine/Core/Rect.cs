@@ -11,6 +11,7 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
 
+    public bool Contains(Rect o) => X <= o.X && Y <= o.Y && o.XMax <= XMax && o.YMax <= YMax;
     public bool Overlaps(Rect o) => X < o.XMax && o.X < XMax && Y < o.YMax && o.Y < YMax;
 
     public bool IsEmpty => Width <= 0 || Height <= 0;

@@ -21,7 +21,7 @@ public sealed class DrawList
     /// <summary>Canvas pixels added around a graphic's area, for the filtering at its edges.</summary>
     private const float EdgeMargin = 2f;
     /// <summary>Past this many separate areas a new one joins the area it grows least (sparks of a fever's rain stay apart).</summary>
-    private const int MaxAreas = 64;
+    private const int MaxAreas = 256;
 
     private readonly World world;
     private readonly List<DrawItem> items = new();
@@ -102,8 +102,12 @@ public sealed class DrawList
             if (g.ListedIn == 0 || live || !now.SameLook(g.Drawn))
             {
                 now.Bounds = BoundsOf(g, now);
-                if (g.ListedIn != 0) Mark(g.Drawn.Bounds, g);
-                Mark(now.Bounds, g);
+                if (g is ParticleEmitter sparks) MarkSparks(sparks, now);
+                else
+                {
+                    if (g.ListedIn != 0) Mark(g.Drawn.Bounds, g);
+                    Mark(now.Bounds, g);
+                }
                 changedInLastFrame.Add(g);
             }
             else now.Bounds = g.Drawn.Bounds;
@@ -116,7 +120,8 @@ public sealed class DrawList
             var g = previous[i];
             if (g.ListedIn == build || g.ListedIn == 0) continue;
             // Gone from the screen: what lay under it shows again.
-            Mark(g.Drawn.Bounds, g);
+            if (g is ParticleEmitter gone) MarkSparks(gone, default);
+            else Mark(g.Drawn.Bounds, g);
             g.ListedIn = 0;
             g.Drawn = default;
             changedInLastFrame.Add(g);
@@ -188,6 +193,28 @@ public sealed class DrawList
         return s.HasClip ? area.Intersect(s.Clip) : area;
     }
 
+    /// <summary>
+    /// Marks where each spark was drawn last frame and where it is now, rather than the box around
+    /// them all: the sparks of a rain over the whole screen cover only a small part of it.
+    /// </summary>
+    private void MarkSparks(ParticleEmitter emitter, in DrawState s)
+    {
+        var was = emitter.DrawnSparks;
+        for (int i = 0; i < was.Count; i++) Mark(was[i], emitter);
+        was.Clear();
+        if ((s.Flags & 1) == 0) return; // disabled: nothing drawn now
+        float half = MathF.Max(emitter.StartSize, emitter.EndSize) * 0.75f + EdgeMargin;
+        var particles = emitter.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            var area = new Rect(particles[i].Position.X - half, particles[i].Position.Y - half, 2 * half, 2 * half);
+            if (s.HasClip) area = area.Intersect(s.Clip);
+            if (area.IsEmpty) continue;
+            was.Add(area);
+            Mark(area, emitter);
+        }
+    }
+
     /// <summary>The upright box around a rectangle turned about a point.</summary>
     private static Rect Turned(Rect r, Vector2 about, float degrees)
     {
@@ -206,14 +233,11 @@ public sealed class DrawList
     {
         if (area.IsEmpty) return;
         if (!by.Ambient) ambientOnly = false;
-        // Overlapping areas become one, so nothing is drawn twice.
+        // Areas are kept apart even where they overlap: the host draws by the tiles they touch, so
+        // an overlap costs nothing, while joining overlapping areas into their bounding box would
+        // grow a fever's scattered sparks into one area over the whole screen.
         for (int i = 0; i < changes.Count; i++)
-        {
-            if (!changes[i].Overlaps(area)) continue;
-            area = area.Union(changes[i]);
-            changes.RemoveAt(i);
-            i = -1;
-        }
+            if (changes[i].Contains(area)) return;
         if (changes.Count >= MaxAreas)
         {
             int best = 0;

@@ -56,6 +56,9 @@ public sealed class ParticleEmitter : Graphic
     }
 
     public int Count { get; private set; }
+
+    /// <summary>Where the sparks were when the draw list last looked, for marking what they leave.</summary>
+    internal List<Rect> DrawnSparks { get; } = new();
     public ReadOnlySpan<Particle> Particles => pool.AsSpan(0, Count);
 
     /// <summary>Births a burst of particles at once.</summary>

@@ -47,7 +47,8 @@ public static class PlayTemplates
     {
         var assets = o.World.Assets;
         o.Size = new Vector2(OrbSize, OrbSize);
-        o.AddComponent(new Image { RaycastTarget = true, PreserveAspect = true });
+        // A field holds up to a hundred orbs: the character and its bubble are drawn as one picture.
+        o.AddComponent(new Image { RaycastTarget = true, PreserveAspect = true, ComposeWithChild = true });
         o.AddComponent<OrbManager>();
         o.AddComponent<OrbTouch>();
 

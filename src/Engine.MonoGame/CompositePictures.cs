@@ -1,0 +1,74 @@
+using Microsoft.Xna.Framework.Graphics;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace CucumberIdle.Engine.MonoGame;
+
+/// <summary>
+/// Pictures made of two images drawn one over the other (an orb's character and its bubble), kept
+/// at the window's scale in render-target pages so that each copy on screen is one quad instead
+/// of two. Made for one window scale; a new scale starts the pages afresh.
+/// </summary>
+internal sealed class CompositePictures(GraphicsDevice device) : IDisposable
+{
+    public const int PageSize = 1024;
+    /// <summary>No more pictures are made past this many, whatever asks (sizes that keep changing, say).</summary>
+    /// <remarks>A picture larger than a page is never made either.</remarks>
+    public const int MaxPictures = 512;
+    private const int Gap = 2;
+
+    /// <summary>What a composite looks like: the two sprites, and each image's place in window pixels from the pair's corner (in 1/64 px).</summary>
+    public readonly record struct Key(Sprite Under, Sprite Over, int UnderX, int UnderY, int UnderW, int UnderH, int OverX, int OverY, int OverW, int OverH);
+
+    private readonly Dictionary<Key, TextureRegion> made = new();
+    private readonly List<RenderTarget2D> pages = new();
+    private int shelfX, shelfY, shelfHeight;
+    private float scale = -1f;
+
+    public int Count => made.Count;
+
+    /// <summary>Forgets every picture when the window scale changes.</summary>
+    public void UseScale(float windowScale)
+    {
+        if (windowScale == scale) return;
+        scale = windowScale;
+        Clear();
+    }
+
+    public bool TryGet(in Key key, out TextureRegion region) => made.TryGetValue(key, out region!);
+
+    public bool IsFull => made.Count >= MaxPictures;
+
+    /// <summary>A free w × h place (a page and its rectangle) for a new picture under the key; the caller draws it there.</summary>
+    public TextureRegion Reserve(in Key key, int w, int h)
+    {
+        if (pages.Count > 0 && shelfX + w > PageSize)
+        {
+            shelfX = 0;
+            shelfY += shelfHeight + Gap;
+            shelfHeight = 0;
+        }
+        if (pages.Count == 0 || shelfY + h > PageSize)
+        {
+            var page = new RenderTarget2D(device, PageSize, PageSize, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            device.SetRenderTarget(page);
+            device.Clear(Microsoft.Xna.Framework.Color.Transparent);
+            pages.Add(page);
+            shelfX = shelfY = shelfHeight = 0;
+        }
+        var region = new TextureRegion(pages[^1], new XRectangle(shelfX, shelfY, w, h));
+        shelfX += w + Gap;
+        shelfHeight = Math.Max(shelfHeight, h);
+        made[key] = region;
+        return region;
+    }
+
+    private void Clear()
+    {
+        foreach (var p in pages) p.Dispose();
+        pages.Clear();
+        made.Clear();
+        shelfX = shelfY = shelfHeight = 0;
+    }
+
+    public void Dispose() => Clear();
+}
