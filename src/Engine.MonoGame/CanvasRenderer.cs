@@ -495,19 +495,14 @@ internal sealed class CanvasRenderer : IDisposable
         Texture2D? loaded;
         if (Decoder != null && Decoder.TryTake(file, out var decoded) && decoded != null)
         {
-            // A small picture goes from its decoded pixels straight into the atlas, without a texture of its own.
-            var packed = atlas.Add(decoded.Width, decoded.Height, decoded.Rgba);
-            if (packed != null)
-            {
-                if (decoded.Opaque) opaque.Add(packed);
-                sprite.HostData = packed;
-                return packed;
-            }
-            loaded = new Texture2D(device, decoded.Width, decoded.Height, false, SurfaceFormat.Color);
-            loaded.SetData(decoded.Rgba);
-            decodedOpaque = decoded.Opaque;
+            // Decoded and reduced on a worker thread: the pixels go straight into the atlas (or a
+            // texture of their own), with nothing to read back or halve here.
+            var placed = atlas.Add(decoded);
+            if (decoded.Opaque) opaque.Add(placed);
+            sprite.HostData = placed;
+            return placed;
         }
-        else loaded = LoadTexture(file);
+        loaded = LoadTexture(file);
         if (loaded == null)
         {
             sprite.HostData = FailedTexture;

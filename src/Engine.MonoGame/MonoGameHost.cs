@@ -484,6 +484,8 @@ public sealed class MonoGameHost : Game
     protected override void Draw(GameTime gameTime)
     {
         if (renderer == null) return;
+        // The framework shows the window between the first update and the first drawing.
+        if (!drawnOnce) LaunchTimeline.Mark("window shown");
         var pp = GraphicsDevice.PresentationParameters;
         // The usual frame goes straight into the window; the canvas target is filled only when
         // someone wants the picture (a capture) or for the plain message screens.

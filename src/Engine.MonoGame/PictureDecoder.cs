@@ -4,7 +4,14 @@ using StbImageSharp;
 namespace CucumberIdle.Engine.MonoGame;
 
 /// <summary>A picture file's pixels, decoded to RGBA with its colours premultiplied by alpha.</summary>
-internal sealed record DecodedPicture(int Width, int Height, byte[] Rgba, bool Opaque);
+internal sealed record DecodedPicture(int Width, int Height, byte[] Rgba, bool Opaque)
+{
+    /// <summary>The reduced copies the atlas keeps beside the picture, each half the one before (see <see cref="TextureAtlas.Reductions"/>).</summary>
+    public IReadOnlyList<ReducedPixels> Reduced { get; init; } = [];
+}
+
+/// <summary>One reduced copy of a picture: its size and premultiplied RGBA pixels.</summary>
+internal readonly record struct ReducedPixels(int Width, int Height, byte[] Rgba);
 
 /// <summary>
 /// Decodes picture files on worker threads while the window opens and the first frames run, so the
@@ -63,7 +70,11 @@ internal sealed class PictureDecoder
             using var stream = File.OpenRead(file);
             var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
             bool opaque = Premultiply(image.Data);
-            return new DecodedPicture(image.Width, image.Height, image.Data, opaque);
+            // The reduced copies too, here rather than on the frame thread when the picture is first drawn.
+            return new DecodedPicture(image.Width, image.Height, image.Data, opaque)
+            {
+                Reduced = TextureAtlas.Reductions(image.Data, image.Width, image.Height),
+            };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
         {

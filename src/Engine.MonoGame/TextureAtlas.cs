@@ -109,17 +109,61 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
         while (w / 2 >= MinReduced && h / 2 >= MinReduced)
         {
             Halve(pixels, ref w, ref h);
-            var smaller = Pack(w, h, pixels);
-            if (smaller == null)
-            {
-                var own = new Texture2D(device, w, h, false, SurfaceFormat.Color);
-                own.SetData(pixels, 0, w * h * 4);
-                owned.Add(own);
-                smaller = new TextureRegion(own, new Rectangle(0, 0, w, h));
-            }
+            var smaller = PackOrOwn(w, h, pixels);
             region.Reduced = smaller;
             region = smaller;
         }
+    }
+
+    /// <summary>
+    /// A decoded picture's place, packed into a page when small enough or in a texture of its own,
+    /// with the reduced copies its decoder made.
+    /// </summary>
+    public TextureRegion Add(DecodedPicture picture)
+    {
+        int w = picture.Width, h = picture.Height;
+        var region = Pack(w, h, picture.Rgba);
+        if (region == null)
+        {
+            var texture = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+            texture.SetData(picture.Rgba, 0, w * h * 4);
+            region = new TextureRegion(texture, new Rectangle(0, 0, w, h));
+        }
+        var last = region;
+        foreach (var level in picture.Reduced)
+        {
+            var smaller = PackOrOwn(level.Width, level.Height, level.Rgba);
+            last.Reduced = smaller;
+            last = smaller;
+        }
+        return region;
+    }
+
+    /// <summary>
+    /// The reduced copies <see cref="AddReduced"/> would make of these pixels, each half the one
+    /// before, made anywhere (a decoding thread); the pixels themselves are left as they are.
+    /// </summary>
+    internal static IReadOnlyList<ReducedPixels> Reductions(byte[] rgba, int w, int h)
+    {
+        if (w / 2 < MinReduced || h / 2 < MinReduced) return [];
+        var levels = new List<ReducedPixels>();
+        var work = rgba.AsSpan(0, w * h * 4).ToArray();
+        while (w / 2 >= MinReduced && h / 2 >= MinReduced)
+        {
+            Halve(work, ref w, ref h);
+            levels.Add(new ReducedPixels(w, h, work.AsSpan(0, w * h * 4).ToArray()));
+        }
+        return levels;
+    }
+
+    /// <summary>A reduced copy's place: packed when small enough, else in a texture of its own that the atlas keeps.</summary>
+    private TextureRegion PackOrOwn(int w, int h, byte[] pixels)
+    {
+        if (Pack(w, h, pixels) is { } packed) return packed;
+        var own = new Texture2D(device, w, h, false, SurfaceFormat.Color);
+        own.SetData(pixels, 0, w * h * 4);
+        owned.Add(own);
+        return new TextureRegion(own, new Rectangle(0, 0, w, h));
     }
 
     /// <summary>

@@ -54,7 +54,7 @@ public static class LaunchTimeline
             // Code the runtime had to compile on the way (ReadyToRun code needs none).
             text.Append("; ").Append(System.Runtime.JitInfo.GetCompiledMethodCount()).Append(" methods compiled in ")
                 .Append(System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture))
-                .Append(" ms");
+                .Append(" ms, ").Append(GC.CollectionCount(0)).Append(" garbage collections");
             return text.Append('.').ToString();
         }
     }
