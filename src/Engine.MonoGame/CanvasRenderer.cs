@@ -132,6 +132,8 @@ internal sealed class CanvasRenderer : IDisposable
             frameStale = true;
         }
         whole = box.Scale > 0 ? ToWindow(new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)) : XRectangle.Empty;
+        // A picture drawn whole (the first, after a resize or another screen): every upload first.
+        if (frameStale) LoadTextures(world.DrawList);
         if (box.Scale > 0) MakeComposites(world);
         float share = CollectRegions(world.DrawList, whole);
         bool straight = !KeepFrame && (frameStale ? share >= KeepAgainShare : share > FullShare);
@@ -607,6 +609,23 @@ internal sealed class CanvasRenderer : IDisposable
     {
         if (sw <= 0 || sh <= 0 || dw <= 0 || dh <= 0) return;
         batch.Draw(tex.Texture, new XVector2(dx, dy), new XRectangle(tex.Bounds.X + sx, tex.Bounds.Y + sy, sw, sh), color, 0f, XVector2.Zero, new XVector2(dw / sw, dh / sh), SpriteEffects.None, 0f);
+    }
+
+    /// <summary>
+    /// Uploads the pictures of every graphic about to be drawn before any of them is drawn: a
+    /// picture copied into an atlas page that drawings already read from (the orb pairs composed
+    /// just before, say) makes the renderer finish those drawings first, picture after picture.
+    /// </summary>
+    private void LoadTextures(DrawList list)
+    {
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var g = items[i].Graphic;
+            if (g.IsDestroyed || !g.Enabled) continue;
+            if (g is Image image) TextureOf(image.Sprite);
+            else if (g is ParticleEmitter emitter) TextureOf(emitter.Sprite);
+        }
     }
 
     // ---- pairs drawn as one ----
