@@ -85,19 +85,19 @@ dotnet build -c Release bench/PlainPeer >/dev/null
 dotnet build -c Release bench/Game.Bench >/dev/null
 seeds="$(mktemp -d)"
 trap 'rm -rf "$seeds"' EXIT
-seed() { # name orbs stack [fever]
-  mkdir -p "$seeds/$1"
-  dotnet bench/Game.Bench/bin/Release/net10.0/Game.Bench.dll seed "$seeds/$1" "$2" "$3" ${4:-} >/dev/null
-}
-fresh() { # a copy of a seeded folder, so every run starts from the same save
+# Each run gets its save written just before it starts: a save written minutes earlier would be
+# greeted with the "welcome back" panel over the field, and its stack would have grown meanwhile.
+seed_for() { # case -> a fresh data folder holding that case's save
   local d
   d="$(mktemp -d -p "$seeds")"
-  cp -r "$seeds/$1/." "$d/"
+  case "$1" in
+    harvest) set -- 100 5000 ;;
+    fever) set -- 100 20 fever ;;
+    *) set -- 100 20 ;;
+  esac
+  dotnet bench/Game.Bench/bin/Release/net10.0/Game.Bench.dll seed "$d" "$@" >/dev/null
   echo "$d"
 }
-seed rest 100 20
-seed harvest 100 5000
-seed fever 100 20 fever
 
 names=(empty peer rest harvest fever minimised unfocused)
 if [ -n "${BEFORE:-}" ]; then
@@ -127,10 +127,8 @@ run_case() { # name -> "cpu first"
     *)
       local game="$GAME" kind="${name#b.}"
       [ "$name" != "$kind" ] && game="$BEFORE/$GAME"
-      local seedname=rest
-      [ "$kind" = harvest ] && seedname=harvest
-      [ "$kind" = fever ] && { seedname=fever; kind=rest; }
-      dir="$(fresh "$seedname")"
+      dir="$(seed_for "$kind")"
+      [ "$kind" = fever ] && kind=rest
       xvfb-run -a -s "-screen 0 1280x1024x24" "$0" --case "$kind" dotnet "$game" --data-dir "$dir" --size 540x960
       rm -rf "$dir" ;;
   esac
