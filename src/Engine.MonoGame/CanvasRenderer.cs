@@ -134,7 +134,11 @@ internal sealed class CanvasRenderer : IDisposable
         whole = box.Scale > 0 ? ToWindow(new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)) : XRectangle.Empty;
         // A picture drawn whole (the first, after a resize or another screen): every upload first.
         if (frameStale) LoadTextures(world.DrawList);
-        if (box.Scale > 0) MakeComposites(world);
+        // The first picture draws the orbs in their two layers: making the pairs' pictures would
+        // keep it waiting. Whenever pictures are made (the next frame, a new kind, a new scale), the
+        // frame is drawn whole, so the kept picture never mixes the two ways within an orb.
+        if (box.Scale > 0 && windowFramesDrawn > 0 && MakeComposites(world)) frameStale = true;
+        windowFramesDrawn++;
         float share = CollectRegions(world.DrawList, whole);
         bool straight = !KeepFrame && (frameStale ? share >= KeepAgainShare : share > FullShare);
         if (straight)
@@ -631,13 +635,16 @@ internal sealed class CanvasRenderer : IDisposable
     // ---- pairs drawn as one ----
 
     private readonly CompositePictures composites;
+    private long windowFramesDrawn;
 
     /// <summary>How many two-layer pictures are kept for the current window scale.</summary>
     public int CompositeCount => composites.Count;
 
     /// <summary>Makes, before the frame is drawn, the pictures of the pairs on screen that have none yet.</summary>
-    private void MakeComposites(World world)
+    /// <returns>Whether any picture was made.</returns>
+    private bool MakeComposites(World world)
     {
+        bool made = false;
         composites.UseScale(box.Scale);
         var items = world.DrawList.Items;
         bool wasDirect = direct;
@@ -659,6 +666,7 @@ internal sealed class CanvasRenderer : IDisposable
                 DrawImage(under);
                 DrawImage((Image)items[i + 1].Graphic);
                 batch.End();
+                made = true;
             }
         }
         finally
@@ -666,6 +674,7 @@ internal sealed class CanvasRenderer : IDisposable
             direct = wasDirect;
             transform = wasTransform;
         }
+        return made;
     }
 
     private readonly record struct Pair(CompositePictures.Key Key, float CornerX, float CornerY, int Width, int Height);
