@@ -135,10 +135,12 @@ internal sealed class CanvasRenderer : IDisposable
         // A picture drawn whole (the first, after a resize or another screen): every upload first.
         if (frameStale) LoadTextures(world.DrawList);
         // The first picture draws the orbs in their two layers: making the pairs' pictures would
-        // keep it waiting. Whenever pictures are made (the next frame, a new kind, a new scale), the
-        // frame is drawn whole, so the kept picture never mixes the two ways within an orb.
-        if (box.Scale > 0 && windowFramesDrawn > 0 && MakeComposites(world)) frameStale = true;
-        windowFramesDrawn++;
+        // keep it waiting. Pairs are looked for only after one was drawn without its picture (the
+        // first frame, a new kind, a new scale); a frame that makes pictures is drawn whole, so the
+        // kept picture never mixes the two ways within an orb.
+        if (composites.UseScale(box.Scale)) pairPicturesMissing = true;
+        if (box.Scale > 0 && drawnIntoWindow && pairPicturesMissing && MakeComposites(world)) frameStale = true;
+        drawnIntoWindow = true;
         float share = CollectRegions(world.DrawList, whole);
         bool straight = !KeepFrame && (frameStale ? share >= KeepAgainShare : share > FullShare);
         if (straight)
@@ -635,17 +637,16 @@ internal sealed class CanvasRenderer : IDisposable
     // ---- pairs drawn as one ----
 
     private readonly CompositePictures composites;
-    private long windowFramesDrawn;
-
-    /// <summary>How many two-layer pictures are kept for the current window scale.</summary>
-    public int CompositeCount => composites.Count;
+    private bool drawnIntoWindow;
+    /// <summary>A pair was drawn in two layers for want of its picture: the next frame looks for pairs to picture.</summary>
+    private bool pairPicturesMissing = true;
 
     /// <summary>Makes, before the frame is drawn, the pictures of the pairs on screen that have none yet.</summary>
     /// <returns>Whether any picture was made.</returns>
     private bool MakeComposites(World world)
     {
         bool made = false;
-        composites.UseScale(box.Scale);
+        pairPicturesMissing = false;
         var items = world.DrawList.Items;
         bool wasDirect = direct;
         var wasTransform = transform;
@@ -726,7 +727,12 @@ internal sealed class CanvasRenderer : IDisposable
     /// <summary>Draws the pair from its picture, its corner on a whole window pixel, so the picture is copied pixel for pixel.</summary>
     private bool DrawComposed(Image under, in DrawItem item, in DrawItem next)
     {
-        if (!Composable(under, item, next, out var pair) || !composites.TryGet(pair.Key, out var picture)) return false;
+        if (!Composable(under, item, next, out var pair)) return false;
+        if (!composites.TryGet(pair.Key, out var picture))
+        {
+            pairPicturesMissing = true;
+            return false;
+        }
         float wx = MathF.Round(pair.CornerX) - 1, wy = MathF.Round(pair.CornerY) - 1;
         float s = box.Scale;
         batch.Draw(picture.Texture, new XVector2((wx - box.X) / s, (wy - box.Y) / s), picture.Bounds, XColor.White, 0f, XVector2.Zero, 1f / s, SpriteEffects.None, 0f);

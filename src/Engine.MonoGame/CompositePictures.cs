@@ -21,17 +21,16 @@ internal sealed class CompositePictures(GraphicsDevice device) : IDisposable
 
     private readonly Dictionary<Key, TextureRegion> made = new();
     private readonly List<RenderTarget2D> pages = new();
-    private int shelfX, shelfY, shelfHeight;
+    private ShelfPacker shelves = new(PageSize);
     private float scale = -1f;
 
-    public int Count => made.Count;
-
-    /// <summary>Forgets every picture when the window scale changes.</summary>
-    public void UseScale(float windowScale)
+    /// <summary>Forgets every picture when the window scale changes; true when it did.</summary>
+    public bool UseScale(float windowScale)
     {
-        if (windowScale == scale) return;
+        if (windowScale == scale) return false;
         scale = windowScale;
         Clear();
+        return true;
     }
 
     public bool TryGet(in Key key, out TextureRegion region) => made.TryGetValue(key, out region!);
@@ -41,23 +40,17 @@ internal sealed class CompositePictures(GraphicsDevice device) : IDisposable
     /// <summary>A free w × h place (a page and its rectangle) for a new picture under the key; the caller draws it there.</summary>
     public TextureRegion Reserve(in Key key, int w, int h)
     {
-        if (pages.Count > 0 && shelfX + w > PageSize)
-        {
-            shelfX = 0;
-            shelfY += shelfHeight + Gap;
-            shelfHeight = 0;
-        }
-        if (pages.Count == 0 || shelfY + h > PageSize)
+        // Each place keeps a gap right and below, so filtering at a picture's edge reads nothing of its neighbours.
+        if (pages.Count == 0 || !shelves.TryPlace(w + Gap, h + Gap, out int x, out int y))
         {
             var page = new RenderTarget2D(device, PageSize, PageSize, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
             device.SetRenderTarget(page);
             device.Clear(Microsoft.Xna.Framework.Color.Transparent);
             pages.Add(page);
-            shelfX = shelfY = shelfHeight = 0;
+            shelves.Reset();
+            shelves.TryPlace(w + Gap, h + Gap, out x, out y);
         }
-        var region = new TextureRegion(pages[^1], new XRectangle(shelfX, shelfY, w, h));
-        shelfX += w + Gap;
-        shelfHeight = Math.Max(shelfHeight, h);
+        var region = new TextureRegion(pages[^1], new XRectangle(x, y, w, h));
         made[key] = region;
         return region;
     }
@@ -67,7 +60,7 @@ internal sealed class CompositePictures(GraphicsDevice device) : IDisposable
         foreach (var p in pages) p.Dispose();
         pages.Clear();
         made.Clear();
-        shelfX = shelfY = shelfHeight = 0;
+        shelves.Reset();
     }
 
     public void Dispose() => Clear();

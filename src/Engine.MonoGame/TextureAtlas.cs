@@ -54,7 +54,7 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     private readonly List<Texture2D> pages = new();
     /// <summary>Reduced copies too large to pack.</summary>
     private readonly List<Texture2D> owned = new();
-    private int shelfX, shelfY, shelfHeight;
+    private ShelfPacker shelves = new(PageSize);
 
     public int PageCount => pages.Count;
 
@@ -70,48 +70,13 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
         try
         {
             texture.GetData(pixels, 0, w * h * 4);
-            var region = Add(w, h, pixels);
+            var region = Pack(w, h, pixels);
             packed = region != null;
-            if (region != null) return region;
-            region = new TextureRegion(texture, new Rectangle(0, 0, w, h));
-            AddReduced(region, pixels, w, h);
-            return region;
+            return WithReduced(region ?? new TextureRegion(texture, new Rectangle(0, 0, w, h)), Reductions(pixels, w, h));
         }
         finally
         {
             ArrayPool<byte>.Shared.Return(pixels);
-        }
-    }
-
-    /// <summary>
-    /// Copies RGBA pixels (premultiplied, w × h, row by row) into a page and returns their place,
-    /// or null when the picture is too large to pack: decoded pictures need no texture of their own.
-    /// </summary>
-    public TextureRegion? Add(int w, int h, byte[] rgba)
-    {
-        if (Pack(w, h, rgba) is not { } region) return null;
-        var work = ArrayPool<byte>.Shared.Rent(w * h * 4);
-        try
-        {
-            rgba.AsSpan(0, w * h * 4).CopyTo(work);
-            AddReduced(region, work, w, h);
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(work);
-        }
-        return region;
-    }
-
-    /// <summary>Makes the region's reduced copies from its pixels, halving them in place each time.</summary>
-    private void AddReduced(TextureRegion region, byte[] pixels, int w, int h)
-    {
-        while (w / 2 >= MinReduced && h / 2 >= MinReduced)
-        {
-            Halve(pixels, ref w, ref h);
-            var smaller = PackOrOwn(w, h, pixels);
-            region.Reduced = smaller;
-            region = smaller;
         }
     }
 
@@ -129,8 +94,14 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
             texture.SetData(picture.Rgba, 0, w * h * 4);
             region = new TextureRegion(texture, new Rectangle(0, 0, w, h));
         }
+        return WithReduced(region, picture.Reduced);
+    }
+
+    /// <summary>Places the reduced copies and hangs them under the region, each under the one before.</summary>
+    private TextureRegion WithReduced(TextureRegion region, IReadOnlyList<ReducedPixels> levels)
+    {
         var last = region;
-        foreach (var level in picture.Reduced)
+        foreach (var level in levels)
         {
             var smaller = PackOrOwn(level.Width, level.Height, level.Rgba);
             last.Reduced = smaller;
@@ -140,8 +111,8 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     }
 
     /// <summary>
-    /// The reduced copies <see cref="AddReduced"/> would make of these pixels, each half the one
-    /// before, made anywhere (a decoding thread); the pixels themselves are left as they are.
+    /// The reduced copies of these pixels, each half the one before, made anywhere (a decoding
+    /// thread); the pixels themselves are left as they are.
     /// </summary>
     internal static IReadOnlyList<ReducedPixels> Reductions(byte[] rgba, int w, int h)
     {
@@ -192,9 +163,14 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     {
         if (w > MaxPacked || h > MaxPacked) return null;
         int cw = w + 2 * Ring, ch = h + 2 * Ring;
-        Place(cw, ch);
+        if (pages.Count == 0 || !shelves.TryPlace(cw, ch, out int cx, out int cy))
+        {
+            pages.Add(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color));
+            shelves.Reset();
+            shelves.TryPlace(cw, ch, out cx, out cy);
+        }
         var page = pages[^1];
-        var cell = new Rectangle(shelfX, shelfY, cw, ch);
+        var cell = new Rectangle(cx, cy, cw, ch);
         var ringed = ArrayPool<byte>.Shared.Rent(cw * ch * 4);
         try
         {
@@ -214,28 +190,7 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
         {
             ArrayPool<byte>.Shared.Return(ringed);
         }
-        shelfX += cw;
-        shelfHeight = Math.Max(shelfHeight, ch);
         return new TextureRegion(page, new Rectangle(cell.X + Ring, cell.Y + Ring, w, h));
-    }
-
-    /// <summary>Moves the pen to a free spot for a w × h cell: along the shelf, on a new shelf, or on a new page.</summary>
-    private void Place(int w, int h)
-    {
-        if (pages.Count > 0)
-        {
-            if (shelfX + w <= PageSize && shelfY + h <= PageSize) return;
-            int nextShelf = shelfY + shelfHeight;
-            if (nextShelf + h <= PageSize)
-            {
-                shelfX = 0;
-                shelfY = nextShelf;
-                shelfHeight = 0;
-                return;
-            }
-        }
-        pages.Add(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color));
-        shelfX = shelfY = shelfHeight = 0;
     }
 
     public void Dispose()
