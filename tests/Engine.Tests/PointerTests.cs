@@ -43,6 +43,22 @@ public class PointerTests
     }
 
     [Fact]
+    public void An_object_put_away_and_brought_back_under_the_held_pointer_is_met_as_a_new_one()
+    {
+        var journal = new List<string>();
+        using var host = Setup(journal);
+        var right = host.Object("Back/Right");
+        host.Press("Back/Right");
+        right.SetActive(false);
+        host.World.Input.Forget(right);
+        right.SetActive(true);
+        host.MoveTo("Back/Right");
+        host.Release("Back/Right");
+        // No exit for the one put away, and no up or click for a press it never had.
+        Assert.Equal(new[] { "Right.enter", "Right.down", "Right.enter" }, journal);
+    }
+
+    [Fact]
     public void PressAndReleaseOnOneObjectClicksAndTheReleaseSaysWhetherItIsStillHovered()
     {
         var journal = new List<string>();

@@ -90,6 +90,30 @@ public class RoutineAndTweenTests
     }
 
     [Fact]
+    public void A_replayed_tween_starts_from_where_its_object_is_now_and_completes_again()
+    {
+        var (host, owner) = Setup();
+        using var _ = host;
+        var o = owner.GameObject;
+        int completed = 0;
+        var path = host.World.Tweens.Path(o, new[] { new Vector3(0, 120, 0) }, 0.5f, Ease.OutQuad);
+        path.OnComplete(() => completed++);
+        var scale = host.World.Tweens.Scale(o, new Vector3(0.2f, 0.2f, 0), 0.5f);
+        Assert.Throws<InvalidOperationException>(() => host.World.Tweens.Replay(path)); // still running
+        host.Step(20);
+
+        o.LocalPosition = new Vector3(-200, -400, 0);
+        o.LocalScale = Vector3.One;
+        host.World.Tweens.Replay(path);
+        host.World.Tweens.Replay(scale);
+        host.Step(1);
+        Assert.InRange(o.LocalPosition.Y, -400f, -300f); // on its way from the new place, not the old one
+        Assert.True(o.LocalScale.X is > 0.8f and < 1f, $"{o.LocalScale.X}");
+        host.Step(20);
+        Assert.Equal((new Vector3(0, 120, 0), new Vector3(0.2f, 0.2f, 0), 2), (o.LocalPosition, o.LocalScale, completed));
+    }
+
+    [Fact]
     public void CatmullRomPassesThroughEveryPoint()
     {
         var pts = new[] { new Vector3(0, 0, 0), new Vector3(10, 50, 0), new Vector3(40, 0, 0) };

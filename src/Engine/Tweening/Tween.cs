@@ -22,6 +22,9 @@ public abstract class Tween
     public bool IsKilled { get; internal set; }
     public bool IsActive => !IsComplete && !IsKilled;
 
+    /// <summary>Whether the runner still holds the tween (a killed or finished one until the end of its frame).</summary>
+    internal bool IsRunning { get; set; }
+
     /// <summary>Sets the action run once when the tween reaches its end.</summary>
     public Tween OnComplete(Action action)
     {
@@ -30,6 +33,18 @@ public abstract class Tween
     }
 
     public void Kill() => IsKilled = true;
+
+    /// <summary>Back to its start, from where its object is now, for another run.</summary>
+    internal void Rewind()
+    {
+        Elapsed = 0f;
+        IsComplete = false;
+        IsKilled = false;
+        Begin();
+    }
+
+    /// <summary>Takes the object's placement the tween starts from.</summary>
+    protected abstract void Begin();
 
     /// <summary>Advances; returns false once the tween is over.</summary>
     internal bool Advance(float dt)
@@ -55,9 +70,11 @@ public sealed class PathTween : Tween
     public PathTween(GameObject target, Vector3[] waypoints, float duration, Ease ease) : base(target, duration, ease)
     {
         points = new Vector3[waypoints.Length + 1];
-        points[0] = target.LocalPosition;
         Array.Copy(waypoints, 0, points, 1, waypoints.Length);
+        Begin();
     }
+
+    protected override void Begin() => points[0] = Target.LocalPosition;
 
     /// <summary>The curve's points: the start position followed by the waypoints.</summary>
     public IReadOnlyList<Vector3> Points => points;
@@ -85,14 +102,16 @@ public sealed class PathTween : Tween
 /// <summary>Changes an object's local scale from its current value to a target.</summary>
 public sealed class ScaleTween : Tween
 {
-    private readonly Vector3 from;
     private readonly Vector3 to;
+    private Vector3 from;
 
     public ScaleTween(GameObject target, Vector3 to, float duration, Ease ease) : base(target, duration, ease)
     {
-        from = target.LocalScale;
         this.to = to;
+        Begin();
     }
+
+    protected override void Begin() => from = Target.LocalScale;
 
     protected override void Apply(float t) => Target.LocalScale = Vector3.Lerp(from, to, t);
 }
@@ -100,14 +119,16 @@ public sealed class ScaleTween : Tween
 /// <summary>Moves an object's local position in a straight line.</summary>
 public sealed class MoveTween : Tween
 {
-    private readonly Vector3 from;
     private readonly Vector3 to;
+    private Vector3 from;
 
     public MoveTween(GameObject target, Vector3 to, float duration, Ease ease) : base(target, duration, ease)
     {
-        from = target.LocalPosition;
         this.to = to;
+        Begin();
     }
+
+    protected override void Begin() => from = Target.LocalPosition;
 
     protected override void Apply(float t) => Target.LocalPosition = Vector3.Lerp(from, to, t);
 }

@@ -13,8 +13,22 @@ public sealed class TweenRunner
 
     public T Add<T>(T tween) where T : Tween
     {
+        if (tween.IsRunning) throw new InvalidOperationException("The tween is already running.");
+        tween.IsRunning = true;
         active.Add(tween);
         return tween;
+    }
+
+    /// <summary>
+    /// Runs a tween that has ended (finished or killed) once more, from where its object is now to
+    /// the same end, with the same completion action: what is moved often keeps its tweens instead
+    /// of making new ones each time.
+    /// </summary>
+    public T Replay<T>(T tween) where T : Tween
+    {
+        if (tween.IsRunning) throw new InvalidOperationException("A tween can be replayed only once it has ended.");
+        tween.Rewind();
+        return Add(tween);
     }
 
     /// <summary>Moves an object's local position along a Catmull-Rom path through the waypoints.</summary>
@@ -47,9 +61,14 @@ public sealed class TweenRunner
         {
             var t = active[i];
             if (t.IsActive) active[w++] = t;
+            else t.IsRunning = false;
         }
         if (w < active.Count) active.RemoveRange(w, active.Count - w);
     }
 
-    internal void Reset() => active.Clear();
+    internal void Reset()
+    {
+        foreach (var t in active) t.IsRunning = false;
+        active.Clear();
+    }
 }

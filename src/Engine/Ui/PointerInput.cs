@@ -205,6 +205,20 @@ public sealed class PointerInput
         if (target != null) Send<IScrollHandler>(target);
     }
 
+    /// <summary>
+    /// Lets go of an object that is put away to be used again: it leaves the hover, press and drag
+    /// state without hearing of it, so that when it comes back the pointer meets it as a new one.
+    /// </summary>
+    public void Forget(GameObject o)
+    {
+        for (int i = hovered.Count - 1; i >= 0; i--)
+            if (hovered[i].IsChildOf(o)) hovered.RemoveAt(i);
+        if (pressObject == o) pressObject = null;
+        if (clickObject == o) clickObject = null;
+        if (dragObject == o) { dragObject = null; dragging = false; }
+        if (ev.PressTarget == o) ev.PressTarget = null;
+    }
+
     internal void Reset()
     {
         queue.Clear();

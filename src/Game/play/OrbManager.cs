@@ -24,7 +24,8 @@ public class OrbManager : Component
     private Image? image;
     private GameObject? particle;
     private OrbField? field;
-    private Action? onArrived;
+    private PathTween? flight;
+    private ScaleTween? shrink;
 
     protected override void Awake() => Resolve();
 
@@ -80,9 +81,18 @@ public class OrbManager : Component
             }
         }
 
-        onArrived ??= AddOrbPoint;
-        World.Tweens.Path(GameObject, FlightPath, 0.5f, Ease.OutQuad).OnComplete(onArrived);
-        World.Tweens.Scale(GameObject, FlightScale, 0.5f);
+        // An orb comes back for later harvests (see PlayManager.RetireOrb) and flies with the same tweens.
+        if (flight == null || shrink == null)
+        {
+            flight = World.Tweens.Path(GameObject, FlightPath, 0.5f, Ease.OutQuad);
+            flight.OnComplete(AddOrbPoint);
+            shrink = World.Tweens.Scale(GameObject, FlightScale, 0.5f);
+        }
+        else
+        {
+            World.Tweens.Replay(flight);
+            World.Tweens.Replay(shrink);
+        }
     }
 
     public void disableParticle()
@@ -95,8 +105,31 @@ public class OrbManager : Component
     public void AddOrbPoint()
     {
         playManager.GetOrb(character_id, amount);
-        World.Destroy(GameObject);
+        playManager.RetireOrb(this);
     }
+
+    /// <summary>
+    /// Back to what the template builds, for an orb that was paid and waits to come onto the field
+    /// again as a new one.
+    /// </summary>
+    internal void Reset()
+    {
+        Resolve();
+        flight?.Kill();
+        shrink?.Kill();
+        field?.Remove(this);
+        character_id = -1;
+        amount = 1;
+        isTouched = false;
+        velocity = Vector2.Zero;
+        entered = false;
+        particle!.SetActive(false);
+        image!.Sprite = null;
+        GameObject.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Takes a reset orb back into the field's pile, as its first waking does.</summary>
+    internal void ReturnToField() => field?.Add(this);
 }
 
 /// <summary>The orb's touch: a press on it, or the held pointer sweeping over it, harvests it.</summary>

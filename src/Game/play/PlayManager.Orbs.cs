@@ -11,6 +11,14 @@ public partial class PlayManager
     private readonly List<int> poolRarities = new();
     private bool warnedEmptyPool;
 
+    // Paid orbs wait here, switched off, to come back as the next new ones: a harvest then builds
+    // no objects, and a long session of harvesting makes no garbage.
+    private readonly Stack<OrbManager> spareOrbs = new();
+    private GameObject? spareOrbHolder;
+
+    /// <summary>Name of the switched-off object under the play controller that keeps the paid orbs.</summary>
+    public const string SpareOrbsName = "SpareOrbs";
+
     /// <summary>Releases one orb from the stack if the field has room, and saves.</summary>
     public void CreateNewOrb()
     {
@@ -42,7 +50,18 @@ public partial class PlayManager
 
     private GameObject PlaceOrb()
     {
-        var orb = World.Instantiate(orbPrefab, canvasGame);
+        GameObject orb;
+        if (TakeSpareOrb() is { } spare)
+        {
+            orb = spare.GameObject;
+            orb.SetParent(canvasGame); // last among the orbs, drawn on top, as a new one is
+            orb.SetActive(true);
+            spare.ReturnToField();
+        }
+        else
+        {
+            orb = World.Instantiate(orbPrefab, canvasGame);
+        }
         float x = World.Random.Range(-300f, 300f);
         orb.LocalPosition = new Vector3(x, 800f, 0f);
         return orb;
@@ -130,6 +149,33 @@ public partial class PlayManager
         }
         if (droppedIds > 5) Log.Warning($"In all, {droppedOrbs} orbs of {droppedIds} characters that no longer exist were dropped from the field.");
         GameManager.currentOrb = total;
+    }
+
+    private OrbManager? TakeSpareOrb()
+    {
+        while (spareOrbs.TryPop(out var spare))
+            if (!spare.GameObject.IsDestroyed) return spare;
+        return null;
+    }
+
+    /// <summary>
+    /// Takes a paid orb off the field: to the player it is gone, as if destroyed; it waits switched
+    /// off for <see cref="PlaceOrb"/> to bring it back as a new one.
+    /// </summary>
+    internal void RetireOrb(OrbManager orb)
+    {
+        var o = orb.GameObject;
+        if (o.IsDestroyed) return;
+        orb.Reset();
+        o.SetActive(false);
+        World.Input.Forget(o);
+        if (spareOrbHolder == null || spareOrbHolder.IsDestroyed)
+        {
+            spareOrbHolder = World.CreateObject(SpareOrbsName, GameObject);
+            spareOrbHolder.SetActive(false);
+        }
+        o.SetParent(spareOrbHolder);
+        spareOrbs.Push(orb);
     }
 
     /// <summary>Pays one harvest: sound, money, counters, the tree, and a save.</summary>

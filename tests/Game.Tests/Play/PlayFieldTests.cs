@@ -1,3 +1,4 @@
+using System.Numerics;
 using CucumberIdle.Engine;
 
 namespace CucumberIdle.Game.Tests.Play;
@@ -208,6 +209,41 @@ public sealed class PlayFieldTests
     }
 
     [Fact]
+    public void An_orb_that_comes_back_after_its_harvest_is_a_new_one_in_every_way()
+    {
+        // A full field of met characters; the one waiting in the stack is not met yet.
+        var unmet = Enumerable.Range(2, 41).ToList();
+        using var game = GameHost.Start(PlayTestKit.Saved(field: new Dictionary<int, int> { [1] = Constants.MAX_ORB }, stack: 1, unmet: unmet));
+        game.Host.RunFor(Settle);
+        var top = game.Orbs()[^1];
+        game.Tap(top);
+        var paid = game.Orbs().Single(o => o.isTouched);
+        game.Host.RunFor(TimeSpan.FromSeconds(0.6));
+
+        // The harvest made room: the stack's orb came onto the field in the paid orb's object.
+        Assert.Equal((Constants.MAX_ORB, 0), (GameManager.currentOrb, GameManager.stackOrb));
+        var back = Assert.Single(game.Orbs(), o => o.character_id != 1);
+        Assert.Same(paid, back);
+        Assert.Equal((false, Vector3.One, true), (back.isTouched, back.GameObject.LocalScale, back.MarkerOn()));
+        Assert.Equal(Constants.MAX_ORB, game.Host.Object(PlayTestKit.Field).GetComponent<OrbField>()!.Count);
+        Assert.Same(game.World.Assets.Sprite(GameManager.GetCharacterById(back.character_id)!.asset), back.GameObject.GetComponent<Image>()!.Sprite);
+
+        // It falls into the pile like any new orb, and is harvested and paid once more.
+        float startY = back.GameObject.LocalPosition.Y;
+        game.Host.RunFor(Settle);
+        Assert.True(back.GameObject.LocalPosition.Y < startY - 100f, $"It stayed at {back.GameObject.LocalPosition.Y}, from {startY}.");
+        long money = GameManager.money;
+        int met = back.character_id;
+        game.Host.Press(back.GameObject);
+        game.Host.Release(game.Host.PointOf(back.GameObject));
+        Assert.True(back.isTouched);
+        game.Host.RunFor(TimeSpan.FromSeconds(0.6));
+        Assert.Equal(2, GameManager.cucumbers);
+        Assert.True(GameManager.money > money);
+        Assert.True(GameManager.characterUnlockList[met]);
+    }
+
+    [Fact]
     public void A_touch_harvests_the_orb_once_after_its_flight()
     {
         using var game = GameHost.Start(PlayTestKit.Saved(field: new Dictionary<int, int> { [1] = 2 }));
@@ -224,7 +260,8 @@ public sealed class PlayFieldTests
         Assert.Equal(2, GameManager.currentOrb); // a flying orb still counts
 
         game.Host.RunFor(TimeSpan.FromSeconds(0.6));
-        Assert.True(orb.GameObject.IsDestroyed);
+        Assert.DoesNotContain(orb, game.Orbs());
+        Assert.False(orb.GameObject.ActiveInHierarchy);
         Assert.Equal((1, 1, before + reward), (GameManager.cucumbers, GameManager.currentOrb, GameManager.money));
         Assert.Equal(1, GameManager.currentCharacters[1]);
         Assert.Equal("1", game.Host.TextOf("HudCanvas/TotalPlate/Value"));
