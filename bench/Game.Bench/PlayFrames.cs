@@ -27,29 +27,40 @@ public static class PlayFrames
         var field = world.FindByPath("GameCanvas/CanvasGame")!;
 
         const int frames = 900;
+        // Harvesting warms up too: an orb makes its flight's tweens at its first harvest and keeps
+        // them, and the first meetings of characters (pop-ups) come early.
+        if (drain)
+            for (int f = 0; f < frames; f++)
+            {
+                if (f % 3 == 0) Harvest(world, field);
+                host.Step();
+            }
         var times = new double[frames];
-        long bytes = 0;
-        int harvests = 0, dirty = 0;
+        long bytes = 0, largest = 0;
+        int harvests = 0, dirty = 0, allocating = 0;
         for (int f = 0; f < frames; f++)
         {
             if (drain && f % 3 == 0) harvests += Harvest(world, field);
+            host.Audio?.Played.Clear(); // the headless host's record of sounds, for tests, would grow
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.Step();
             long end = Stopwatch.GetTimestamp();
             if (host.LastFrameDirty) dirty++;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long got = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += got;
+            if (got > 0) { allocating++; largest = Math.Max(largest, got); }
             times[f] = Stopwatch.GetElapsedTime(start, end).TotalMicroseconds;
         }
         Array.Sort(times);
         Console.WriteLine($"{name}: median {times[frames / 2]:F0} µs, p99 {times[frames * 99 / 100]:F0} µs per frame, " +
-                          $"{(double)bytes / frames:F0} B allocated per frame; orbs {GameManager.currentOrb}, stack {GameManager.stackOrb}, harvests {harvests}, " +
+                          $"{(double)bytes / frames:F0} B allocated per frame ({allocating} frames allocated, the most {largest} B); orbs {GameManager.currentOrb}, stack {GameManager.stackOrb}, harvests {harvests}, " +
                           $"pile {(field.GetComponent<OrbField>()!.IsResting ? "at rest" : "moving")}, {dirty} of {frames} frames changed the picture");
         _ = play;
         if (drain) MeasureParts(host, field);
     }
 
-    /// <summary>What the drain's garbage is made of: an orb built (and let go) and a save after the field changed.</summary>
+    /// <summary>What the drain's garbage was made of: an orb built (and let go) and a save after the field changed.</summary>
     private static void MeasureParts(HeadlessHost host, GameObject field)
     {
         const int n = 100;
@@ -65,7 +76,7 @@ public static class PlayFrames
         }
         long saved = GC.GetAllocatedBytesForCurrentThread();
         host.Step();
-        Console.WriteLine($"  of which: an orb built {(built - start) / n} B, a save after the field changed {(saved - built) / n} B");
+        Console.WriteLine($"  an orb built new (only until the field has its orbs: a paid one comes back) {(built - start) / n} B, a save after the field changed {(saved - built) / n} B");
     }
 
     /// <summary>Touches the lowest orb that is not already flying, as a player's press would.</summary>

@@ -20,16 +20,33 @@ public static class CommitLatency
         {
             const int n = 200_000;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long allBefore = GC.GetTotalAllocatedBytes(precise: true);
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < n; i++) save();
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             store.Flush();
+            long all = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
             Console.WriteLine($"frame thread, {name}: {sw.Elapsed.TotalNanoseconds / n:F0} ns and {(double)bytes / n:F0} B per save (this thread only)");
+            Console.WriteLine($"  the writer meanwhile: {(double)(all - bytes) / n:F0} B per save (it commits what queued up, so fewer times than saves)");
         }
+
+        // As the game saves while the player harvests: one save a frame, the writer keeping up.
+        for (int i = 0; i < 200; i++) { fixture.SaveTypical(); Thread.Sleep(2); }
+        {
+            const int n = 1000;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long allBefore = GC.GetTotalAllocatedBytes(precise: true);
+            for (int i = 0; i < n; i++) { fixture.SaveTypical(); Thread.Sleep(2); }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            long all = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
+            Console.WriteLine($"a save every 2 ms, each committed on its own: frame thread {(double)bytes / n:F0} B, the writer {(double)(all - bytes) / n:F0} B per save");
+        }
+        store.Flush();
 
         // Writer: one save, then wait until it is committed with a full sync.
         var times = new double[saves];
+        long writerBefore = GC.GetTotalAllocatedBytes(precise: true) - GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < saves; i++)
         {
             fixture.SaveTypical();
@@ -37,7 +54,9 @@ public static class CommitLatency
             store.Flush();
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
+        long writerBytes = GC.GetTotalAllocatedBytes(precise: true) - GC.GetAllocatedBytesForCurrentThread() - writerBefore;
         Array.Sort(times);
+        Console.WriteLine($"the writer, one commit and checkpoint per save: {(double)writerBytes / saves:F0} B per flush (all threads but this one)");
         Console.WriteLine($"durable commit of a typical save ({saves} saves): median {Percentile(times, 0.50):F2} ms, " +
                           $"p99 {Percentile(times, 0.99):F2} ms, max {times[^1]:F2} ms");
         Console.WriteLine($"store failing: {store.IsSaveFailing}, folder {fixture.Folder}");

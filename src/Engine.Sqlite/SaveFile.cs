@@ -72,7 +72,7 @@ public static class SaveFile
                 {
                     case StoreKind.Int: values.SetInt(key, value.Int); break;
                     case StoreKind.Float: values.SetFloat(key, value.Float); break;
-                    case StoreKind.Text: values.SetString(key, value.Text!); break;
+                    case StoreKind.Text: values.SetString(key, new string(value.Text)); break;
                     default: values.SetUnreadable(key); break;
                 }
             }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
@@ -67,8 +68,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     // Shared with the writer; guarded by gate.
     private readonly object gate = new();
-    private List<StoreEntry[]> queued = new();
-    private List<StoreEntry[]> draining = new();
+    private List<Snapshot> queued = new();
+    private List<Snapshot> draining = new();
     private readonly List<Action<SqliteConnection>> writerActions = new();
     private DateTime? backupRequest;
     private bool checkpointRequest;
@@ -79,11 +80,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     // Writer thread (and the constructor, before the writer starts).
     private SqliteConnection? connection;
-    private SqliteCommand? upsert;
-    private SqliteParameter? upsertKey;
-    private SqliteParameter? upsertValue;
-    private SqliteCommand? delete;
-    private SqliteParameter? deleteKey;
+    private CommitStatements? commitStatements;
     private readonly Dictionary<string, StoreValue> unsaved = new(StringComparer.Ordinal);
     private readonly Thread writer;
     private volatile StoreFault saveFault;
@@ -183,7 +180,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         values.TryGetValue(key, out var v) && v.Kind == StoreKind.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.Kind == StoreKind.Text ? v.Text! : defaultValue;
+        values.TryGetValue(key, out var v) && v.Kind == StoreKind.Text ? new string(v.Text) : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, StoreValue.OfInt(value));
 
@@ -192,7 +189,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, StoreValue.OfText(value));
+        SetString(key, value.AsSpan());
+    }
+
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool exists);
+        if (exists && slot.SameAs(StoreKind.Text, value.Length, value)) return;
+        slot = StoreValue.TextReusing(slot, value);
+        dirty.Add(key);
     }
 
     public void DeleteKey(string key)
@@ -213,13 +219,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public void Persist()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        StoreEntry[]? snapshot = null;
+        Snapshot? snapshot = null;
         if (dirty.Count > 0)
         {
-            snapshot = new StoreEntry[dirty.Count];
+            // From the shared pools, and back to them once the writer has merged it: a save a frame makes no garbage.
+            var entries = ArrayPool<StoreEntry>.Shared.Rent(dirty.Count);
             int i = 0;
             foreach (var key in dirty)
-                snapshot[i++] = new StoreEntry(key, values.TryGetValue(key, out var v) ? v : StoreValue.Deleted);
+                entries[i++] = new StoreEntry(key, values.TryGetValue(key, out var v) ? v.CopyForWriter() : StoreValue.Deleted);
+            snapshot = new Snapshot(entries, i);
             dirty.Clear();
         }
         else if (saveFault == StoreFault.None)
@@ -229,7 +237,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
         lock (gate)
         {
-            if (snapshot is not null) queued.Add(snapshot);
+            if (snapshot is { } taken) queued.Add(taken);
             requestedSeq++;
             Monitor.PulseAll(gate);
         }
@@ -334,8 +342,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Monitor.PulseAll(gate);
         }
         writer.Join();
-        upsert?.Dispose();
-        delete?.Dispose();
+        commitStatements?.Dispose();
         connection?.Dispose();
         lock (preserveGate)
         {
@@ -396,8 +403,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
             // Later snapshots overwrite earlier ones: only the newest state of each key is committed.
             foreach (var snapshot in draining)
-                foreach (var entry in snapshot)
-                    unsaved[entry.Key] = entry.Value;
+            {
+                for (int i = 0; i < snapshot.Count; i++)
+                {
+                    var entry = snapshot.Entries[i];
+                    ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(unsaved, entry.Key, out bool exists);
+                    if (exists) slot.ReturnCopy();
+                    slot = entry.Value;
+                }
+                ArrayPool<StoreEntry>.Shared.Return(snapshot.Entries, clearArray: true);
+            }
             draining.Clear();
 
             // A flush (focus loss, exit) always tries, however recently the last try failed.
@@ -429,37 +444,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 nextAttachTicks = now + (long)RetryInterval.TotalMilliseconds;
                 Attach();
             }
-            using (var tx = connection!.BeginTransaction())
-            {
-                upsert!.Transaction = tx;
-                delete!.Transaction = tx;
-                foreach (var (key, value) in unsaved)
-                {
-                    if (value.Kind == StoreKind.Deleted)
-                    {
-                        deleteKey!.Value = key;
-                        delete.ExecuteNonQuery();
-                        continue;
-                    }
-                    // An unreadable value is only ever found in the file; the file already holds it.
-                    if (value.Kind == StoreKind.Other) continue;
-                    upsertKey!.Value = key;
-                    upsertValue!.SqliteType = value.Kind switch
-                    {
-                        StoreKind.Int => SqliteType.Integer,
-                        StoreKind.Float => SqliteType.Real,
-                        _ => SqliteType.Text,
-                    };
-                    upsertValue.Value = value.Kind switch
-                    {
-                        StoreKind.Int => value.Int,
-                        StoreKind.Float => (double)value.Float,
-                        _ => value.Text!,
-                    };
-                    upsert.ExecuteNonQuery();
-                }
-                tx.Commit();
-            }
+            commitStatements!.Commit(unsaved);
+            foreach (var value in unsaved.Values) value.ReturnCopy();
             unsaved.Clear();
             if (saveFault != StoreFault.None)
             {
@@ -498,16 +484,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Log.Info("Store: the store can be written again");
     }
 
-    private void Prepare(SqliteConnection c)
-    {
-        upsert = c.CreateCommand();
-        upsert.CommandText = "INSERT INTO kv(k, v) VALUES($k, $v) ON CONFLICT(k) DO UPDATE SET v = excluded.v";
-        upsertKey = upsert.Parameters.Add("$k", SqliteType.Text);
-        upsertValue = upsert.Parameters.Add("$v", SqliteType.Text);
-        delete = c.CreateCommand();
-        delete.CommandText = "DELETE FROM kv WHERE k = $k";
-        deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
-    }
+    private void Prepare(SqliteConnection c) => commitStatements = new CommitStatements(c);
 
     private void TryCheckpoint()
     {

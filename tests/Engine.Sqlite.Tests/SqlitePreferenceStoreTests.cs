@@ -24,6 +24,28 @@ public sealed class SqlitePreferenceStoreTests
     ];
 
     [Fact]
+    public void A_text_set_from_characters_is_the_stores_own_copy_and_a_shorter_one_replaces_it_whole()
+    {
+        using var folder = new StoreFolder();
+        var buffer = new char[64];
+        using (var store = folder.Open())
+        {
+            "1234567890".CopyTo(buffer);
+            store.SetString("money", buffer.AsSpan(0, 10));
+            store.Persist(); // the writer may still be on its way when the caller reuses its buffer
+            "きゅうり".CopyTo(buffer);
+            Assert.Equal("1234567890", store.GetString("money"));
+            store.SetString("name", buffer.AsSpan(0, 4));
+            store.SetString("money", "42".AsSpan());
+            store.Persist();
+            Assert.Equal(("42", "きゅうり"), (store.GetString("money"), store.GetString("name")));
+        }
+
+        using var reopened = folder.Open();
+        Assert.Equal(("42", "きゅうり"), (reopened.GetString("money"), reopened.GetString("name")));
+    }
+
+    [Fact]
     public void Values_keep_their_value_and_sql_kind_across_a_reopen()
     {
         using var folder = new StoreFolder();

@@ -22,6 +22,12 @@ public interface IPreferenceStore
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Sets a text from characters. The store keeps its own copy, so a caller that saves a new text
+    /// under the same key again and again needs no new string for it each time.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value);
     void DeleteKey(string key);
 
     /// <summary>Hands every change since the last call to the disk; does not wait for it.</summary>

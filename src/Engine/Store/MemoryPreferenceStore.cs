@@ -26,31 +26,44 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public StoredKind KindOf(string key) => !values.TryGetValue(key, out var v) ? StoredKind.None : v switch
     {
-        int => StoredKind.Int,
-        float => StoredKind.Float,
-        string => StoredKind.Text,
+        Cell<int> => StoredKind.Int,
+        Cell<float> => StoredKind.Float,
+        string or TextBuffer => StoredKind.Text,
         _ => StoredKind.Other,
     };
 
     /// <summary>Puts a value none of the getters reads under a key, as a damaged desktop store can hold one.</summary>
     public void SetUnreadable(string key) => values[key] = new object();
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    // An unchanged number keeps its box: the game saves every value at every harvest, and the
-    // frame benchmarks play on this store.
+    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is Cell<int> i ? i.Value : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is Cell<float> f ? f.Value : defaultValue;
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) ? v switch
+    {
+        string s => s,
+        TextBuffer b => b.ToString(),
+        _ => defaultValue,
+    } : defaultValue;
+    // A number lives in a cell of its own that a new value of the same kind overwrites: the game
+    // saves every value at every harvest, and the frame benchmarks play on this store.
     public void SetInt(string key, int value)
     {
-        if (values.TryGetValue(key, out var v) && v is int i && i == value) return;
-        values[key] = value;
+        if (values.TryGetValue(key, out var v) && v is Cell<int> cell) cell.Value = value;
+        else values[key] = new Cell<int> { Value = value };
     }
 
     public void SetFloat(string key, float value)
     {
-        if (values.TryGetValue(key, out var v) && v is float f && BitConverter.SingleToInt32Bits(f) == BitConverter.SingleToInt32Bits(value)) return;
-        values[key] = value;
+        if (values.TryGetValue(key, out var v) && v is Cell<float> cell) cell.Value = value;
+        else values[key] = new Cell<float> { Value = value };
     }
     public void SetString(string key, string value) => values[key] = value;
+
+    // Text set from characters goes into the key's own buffer: the frame benchmarks play on this
+    // store, and the game saves its changed maps this way.
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        if (values.TryGetValue(key, out var v) && v is TextBuffer buffer) buffer.Set(value);
+        else values[key] = new TextBuffer(value);
+    }
     public void DeleteKey(string key) => values.Remove(key);
     public void Persist() => PersistCount++;
     public void Flush() { }
@@ -65,5 +78,41 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     }
 
     /// <summary>The raw stored object of a key, for tests that check the stored kind.</summary>
-    public object? Raw(string key) => values.TryGetValue(key, out var v) ? v : null;
+    public object? Raw(string key) => !values.TryGetValue(key, out var v) ? null : v switch
+    {
+        Cell<int> i => i.Value,
+        Cell<float> f => f.Value,
+        TextBuffer b => b.ToString(),
+        _ => v,
+    };
+
+    private sealed class Cell<T>
+    {
+        public T Value = default!;
+    }
+
+    private sealed class TextBuffer
+    {
+        private char[] chars;
+        private int length;
+        private string? text;
+
+        public TextBuffer(ReadOnlySpan<char> value)
+        {
+            chars = new char[Math.Max(value.Length, 16)];
+            Set(value);
+        }
+
+        public void Set(ReadOnlySpan<char> value)
+        {
+            if (value.SequenceEqual(chars.AsSpan(0, length))) return;
+            if (chars.Length < value.Length) chars = new char[value.Length];
+            value.CopyTo(chars);
+            length = value.Length;
+            text = null;
+        }
+
+        // Made when someone reads it and kept until the next change.
+        public override string ToString() => text ??= new string(chars, 0, length);
+    }
 }

@@ -18,8 +18,9 @@ internal static class MapCodec
     private const byte TagInt32 = 1;
     private const byte TagBool = 2;
 
-    // One buffer for every write: saving runs every frame while orbs drain.
+    // One buffer for every write, and one for its text: saving runs every frame while orbs drain.
     private static byte[] scratch = new byte[InitialCapacity];
+    private static char[] scratchChars = new char[(InitialCapacity + 2) / 3 * 4];
 
     /// <summary>The size a buffer of 256 bytes, doubling, reaches to hold <paramref name="length"/> bytes.</summary>
     public static int CapacityFor(int length)
@@ -42,17 +43,20 @@ internal static class MapCodec
         return Convert.ToBase64String(scratch, 0, length);
     }
 
-    /// <summary>Like <see cref="Encode(Dictionary{int, bool})"/>, but hands back the previous text when the bytes did not change.</summary>
-    public static string Encode(Dictionary<int, bool> map, EncodedMapCache cache)
-    {
-        int length = Write(map);
-        return cache.Text(scratch.AsSpan(0, length));
-    }
+    /// <summary>
+    /// Like <see cref="Encode(Dictionary{int, bool})"/>, as characters in a buffer the next encoding
+    /// overwrites: for the store, which copies them, so that a save makes no new string.
+    /// </summary>
+    public static ReadOnlySpan<char> EncodeChars(Dictionary<int, bool> map) => Base64(Write(map));
 
-    public static string Encode(Dictionary<int, int> map, EncodedMapCache cache)
+    public static ReadOnlySpan<char> EncodeChars(Dictionary<int, int> map) => Base64(Write(map));
+
+    private static ReadOnlySpan<char> Base64(int length)
     {
-        int length = Write(map);
-        return cache.Text(scratch.AsSpan(0, length));
+        int needed = (length + 2) / 3 * 4;
+        if (scratchChars.Length < needed) scratchChars = new char[needed];
+        Convert.TryToBase64Chars(scratch.AsSpan(0, length), scratchChars, out int written);
+        return scratchChars.AsSpan(0, written);
     }
 
     private static int Write(Dictionary<int, bool> map)
@@ -154,28 +158,4 @@ internal static class MapCodec
         TagBool => "bool",
         _ => $"type {tag}",
     };
-}
-
-/// <summary>The last bytes and text of one saved map, so that an unchanged map costs no new string.</summary>
-internal sealed class EncodedMapCache
-{
-    private byte[] bytes = Array.Empty<byte>();
-    private int length;
-    private string? text;
-
-    public string Text(ReadOnlySpan<byte> encoded)
-    {
-        if (text != null && encoded.SequenceEqual(bytes.AsSpan(0, length))) return text;
-        if (bytes.Length < encoded.Length) bytes = new byte[encoded.Length];
-        encoded.CopyTo(bytes);
-        length = encoded.Length;
-        text = Convert.ToBase64String(encoded);
-        return text;
-    }
-
-    public void Clear()
-    {
-        length = 0;
-        text = null;
-    }
 }

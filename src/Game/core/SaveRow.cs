@@ -40,14 +40,12 @@ internal sealed class SaveRow<T>(string key, Func<T> get, Action<T> set, T initi
     public override void Reset()
     {
         set(initial);
-        form.Forget();
     }
 
     // The one place a saved value is read: what the store holds, or the default with the problem
     // reported, then settled against the tables (new ids added, for example).
     public override void Load(IPreferenceStore store, SaveLoad load)
     {
-        form.Forget();
         T fallback = missing();
         T value = fallback;
         if (store.HasKey(Key))
@@ -124,8 +122,8 @@ internal sealed class SaveRange(Func<(int Min, int Max)> bounds)
 }
 
 /// <summary>
-/// How a value is stored under its key. A form may keep the last text it wrote, so that saving an
-/// unchanged value every frame builds no new string; <see cref="Forget"/> drops it.
+/// How a value is stored under its key. Texts are written as characters in a buffer, which the
+/// store copies: saving every value every frame builds no new string.
 /// </summary>
 internal abstract class SaveForm<T>
 {
@@ -137,7 +135,6 @@ internal abstract class SaveForm<T>
 
     public abstract void Write(IPreferenceStore store, string key, T value);
 
-    public virtual void Forget() { }
 }
 
 /// <summary>The stored forms of the saved game.</summary>
@@ -188,9 +185,6 @@ internal static class SaveForms
     {
         public override StoredKind Kind => StoredKind.Text;
 
-        private long last;
-        private string? text;
-
         public override bool TryRead(IPreferenceStore store, string key, long fallback, out long value, out string problem)
         {
             string stored = store.GetString(key, fallback.ToString(CultureInfo.InvariantCulture));
@@ -203,15 +197,10 @@ internal static class SaveForms
 
         public override void Write(IPreferenceStore store, string key, long value)
         {
-            if (text == null || value != last)
-            {
-                last = value;
-                text = value.ToString(CultureInfo.InvariantCulture);
-            }
-            store.SetString(key, text);
+            Span<char> digits = stackalloc char[20];
+            value.TryFormat(digits, out int length, provider: CultureInfo.InvariantCulture);
+            store.SetString(key, digits[..length]);
         }
-
-        public override void Forget() => text = null;
 
         private static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
     }
@@ -220,9 +209,6 @@ internal static class SaveForms
     public sealed class Date : SaveForm<DateTime>
     {
         public override StoredKind Kind => StoredKind.Text;
-
-        private long binary;
-        private string? text;
 
         public override bool TryRead(IPreferenceStore store, string key, DateTime fallback, out DateTime value, out string problem)
         {
@@ -242,25 +228,17 @@ internal static class SaveForms
 
         public override void Write(IPreferenceStore store, string key, DateTime value)
         {
-            long b = BinaryDate.ToBinary(value);
-            if (text == null || b != binary)
-            {
-                binary = b;
-                text = b.ToString(CultureInfo.InvariantCulture);
-            }
-            store.SetString(key, text);
+            Span<char> digits = stackalloc char[20];
+            BinaryDate.ToBinary(value).TryFormat(digits, out int length, provider: CultureInfo.InvariantCulture);
+            store.SetString(key, digits[..length]);
         }
-
-        public override void Forget() => text = null;
     }
 
     /// <summary>An id → value map, stored as the Base64 text of <see cref="MapCodec"/>.</summary>
-    public abstract class EncodedMap<TValue>(Func<string, Dictionary<int, TValue>> decode, Func<Dictionary<int, TValue>, EncodedMapCache, string> encode)
+    public abstract class EncodedMap<TValue>(Func<string, Dictionary<int, TValue>> decode)
         : SaveForm<Dictionary<int, TValue>>
     {
         public override StoredKind Kind => StoredKind.Text;
-
-        private readonly EncodedMapCache cache = new();
 
         public override bool TryRead(IPreferenceStore store, string key, Dictionary<int, TValue> fallback, out Dictionary<int, TValue> value, out string problem)
         {
@@ -279,14 +257,21 @@ internal static class SaveForms
         }
 
         public override void Write(IPreferenceStore store, string key, Dictionary<int, TValue> value) =>
-            store.SetString(key, encode(value, cache));
+            store.SetString(key, Encode(value));
 
-        public override void Forget() => cache.Clear();
+        /// <summary>The map's text, in a buffer that the store copies before the next encoding.</summary>
+        protected abstract ReadOnlySpan<char> Encode(Dictionary<int, TValue> map);
     }
 
     /// <summary>An id → flag map.</summary>
-    public sealed class FlagMap() : EncodedMap<bool>(MapCodec.DecodeBoolMap, MapCodec.Encode);
+    public sealed class FlagMap() : EncodedMap<bool>(MapCodec.DecodeBoolMap)
+    {
+        protected override ReadOnlySpan<char> Encode(Dictionary<int, bool> map) => MapCodec.EncodeChars(map);
+    }
 
     /// <summary>An id → count map.</summary>
-    public sealed class CountMap() : EncodedMap<int>(MapCodec.DecodeIntMap, MapCodec.Encode);
+    public sealed class CountMap() : EncodedMap<int>(MapCodec.DecodeIntMap)
+    {
+        protected override ReadOnlySpan<char> Encode(Dictionary<int, int> map) => MapCodec.EncodeChars(map);
+    }
 }
