@@ -8,7 +8,8 @@
 # the lowest and highest round, and the time from launch to the first picture.
 #
 # usage: bench/cpu.sh [rounds]   (default 3; WARM=s and SPAN=s set the warm-up and the measured time;
-#        BEFORE=DIR adds the same game cases for the Release build of another checkout, in the same rounds)
+#        BEFORE=DIR adds the same game cases for the Release build of another checkout, in the same rounds;
+#        CASES="rest harvest fever minimised unfocused" picks some of the game's cases)
 # Needs xvfb-run, openbox, xdotool and xmessage (apt-get install xvfb openbox xdotool x11-utils).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -99,10 +100,12 @@ seed_for() { # case -> a fresh data folder holding that case's save
   echo "$d"
 }
 
-names=(empty peer rest harvest fever minimised unfocused)
+# CASES="harvest fever" picks game cases; the two yardsticks always run.
+cases=(${CASES:-rest harvest fever minimised unfocused})
+names=(empty peer "${cases[@]}")
 if [ -n "${BEFORE:-}" ]; then
   dotnet build -c Release "$BEFORE/src/Desktop" >/dev/null
-  names+=(b.rest b.harvest b.fever b.minimised b.unfocused)
+  for c in "${cases[@]}"; do names+=("b.$c"); done
 fi
 declare -A label=(
   [empty]="empty MonoGame window, 30 fps"
@@ -160,7 +163,9 @@ echo
 echo "Launch to first picture, ms; median (lowest-highest round)"
 printf '%-40s %-24s %s\n' "empty MonoGame window" "$(stats "${first[empty]}" 0)" ""
 printf '%-40s %-24s %s\n' "plain peer" "$(stats "${first[peer]}" 0)" "× empty $(stats "$(ratios "${first[peer]}" "${first[empty]}")")"
-printf '%-40s %-24s %s\n' "game (full field)" "$(stats "${first[rest]}" 0)" "× empty $(stats "$(ratios "${first[rest]}" "${first[empty]}")")"
-if [ -n "${BEFORE:-}" ]; then
+if [ -n "${first[rest]:-}" ]; then
+  printf '%-40s %-24s %s\n' "game (full field)" "$(stats "${first[rest]}" 0)" "× empty $(stats "$(ratios "${first[rest]}" "${first[empty]}")")"
+fi
+if [ -n "${first[b.rest]:-}" ]; then
   printf '%-40s %-24s %s\n' "before (full field)" "$(stats "${first[b.rest]}" 0)" "× empty $(stats "$(ratios "${first[b.rest]}" "${first[empty]}")")"
 fi
