@@ -91,6 +91,9 @@ public sealed class LogFile : IDisposable
         return new StreamWriter(stream) { AutoFlush = true };
     }
 
+    /// <summary>Formats a time stamp once and throws it away, so that the first line written does not wait for the time zone's and the format's set-up.</summary>
+    public void WarmUp() => _ = $"{clock.Now:yyyy-MM-dd HH:mm:ss.fff} [{LogLevel.Info}]";
+
     public void Write(LogLevel level, string message)
     {
         lock (gate)

@@ -115,6 +115,13 @@ public static class Program
         // must leave the running one's log file alone.
         using var logFile = LogFile.Buffered(clock);
         var logSink = Log.AddSink(logFile.Write);
+        // The first line's time stamp (the time zone, the format) and the console's writer take
+        // tens of milliseconds the first time: readied here beside the main thread.
+        _ = Task.Run(() =>
+        {
+            logFile.WarmUp();
+            Log.WarmUp();
+        });
         // The longest steps of a start need nothing from each other: the store opens, the master
         // tables are read, the font, the icon and the sound device are readied on worker threads,
         // begun before anything else so that they are mostly done when SDL starts making the window.
@@ -144,7 +151,6 @@ public static class Program
         using var closing = new CloseSignals();
         try
         {
-            Log.Info($"Starting; data folder {dataFolder}.");
             MonoGameHost? host = null;
             WindowUnavailableException? noWindow = null;
             try
@@ -156,6 +162,9 @@ public static class Program
                 // Said once the store has answered: a second copy is told that first.
                 noWindow = e;
             }
+            // Said once SDL has started: the first line's time stamp and console were readied
+            // meanwhile on a worker, and SDL's start does not wait for them.
+            Log.Info($"Starting; data folder {dataFolder}.");
 
             SqlitePreferenceStore sqlite;
             try

@@ -15,6 +15,12 @@ public static class Log
     /// <summary>Whether lines are also written to standard error (the desktop host turns this on).</summary>
     public static bool WriteToConsole { get; set; }
 
+    /// <summary>Readies the console's writer when lines go there, so that the first line does not wait for its set-up.</summary>
+    public static void WarmUp()
+    {
+        if (WriteToConsole) _ = Console.Error;
+    }
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
