@@ -51,21 +51,18 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly HashSet<TextureRegion> opaque = new();
     private bool decodedOpaque;
 
-    /// <summary>The game's font, ready to draw with; it needs no graphics device, so it can be made on any thread.</summary>
-    public static FontSystem LoadFont(byte[] fontData)
-    {
-        var fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
-        fonts.AddFont(fontData);
-        return fonts;
-    }
+    /// <summary>The game's font read and parsed; it needs no graphics device, so it can be made on any thread.</summary>
+    public static LoadedFont LoadFont(byte[] fontData) => new(fontData);
 
-    public CanvasRenderer(GraphicsDevice device, FontSystem fonts)
+    public CanvasRenderer(GraphicsDevice device, LoadedFont font)
     {
         this.device = device;
         batch = new SpriteBatch(device);
-        this.fonts = fonts;
         Pixel = new Texture2D(device, 1, 1);
         atlas = new TextureAtlas(device);
+        // The first glyphs go into the atlas's first page below its pictures: the first picture
+        // waits for one 16 MB page, not two. Later glyph pages are of the same size.
+        fonts = font.Open(atlas.FirstPage, TextureAtlas.FirstPagePictures);
         composites = new CompositePictures(device);
         Pixel.SetData([XColor.White]);
         metrics = new TextMetrics(fonts);

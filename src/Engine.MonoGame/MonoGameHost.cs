@@ -95,11 +95,11 @@ public sealed class MonoGameHost : Game
     private bool applyingSize;
 
     // Read and prepared on worker threads while SDL starts and makes the window and its GL context.
-    private readonly Task<FontSystem> fontLoading;
+    private readonly Task<LoadedFont> fontLoading;
     private readonly Task<DecodedPicture?>? iconLoading;
     private readonly Task<IAudioBackend> audioStarting;
 
-    private MonoGameHost(HostOptions options, Task<FontSystem> fontLoading, Task<DecodedPicture?>? iconLoading, Task<IAudioBackend> audioStarting)
+    private MonoGameHost(HostOptions options, Task<LoadedFont> fontLoading, Task<DecodedPicture?>? iconLoading, Task<IAudioBackend> audioStarting)
     {
         this.options = options;
         this.fontLoading = fontLoading;
@@ -155,7 +155,7 @@ public sealed class MonoGameHost : Game
             Icon = icon != null && File.Exists(icon) ? Task.Run(() => PictureDecoder.DecodeStraight(icon)) : null;
         }
 
-        internal Task<FontSystem> Font { get; }
+        internal Task<LoadedFont> Font { get; }
         internal Task<IAudioBackend> Audio { get; }
         internal Task<DecodedPicture?>? Icon { get; }
     }
@@ -312,7 +312,7 @@ public sealed class MonoGameHost : Game
         Log.Info($"Window open: {b.Width}x{b.Height} on {SdlWindow.VideoDriver() ?? "an unknown video driver"}.");
     }
 
-    private static FontSystem LoadFont(string path)
+    private static LoadedFont LoadFont(string path)
     {
         byte[] font;
         try

@@ -51,12 +51,38 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     /// <summary>Pictures smaller than this on either side get no reduced copy.</summary>
     public const int MinReduced = 24;
 
+    /// <summary>
+    /// The rows of the first page the pictures take. The rows below hold the glyphs of the first
+    /// texts (see <see cref="FirstPage"/>): the play screen's pictures and their reduced copies
+    /// fill about 1640 rows, and one page allocated instead of two brings the first picture sooner.
+    /// </summary>
+    public const int FirstPagePictureRows = 1792;
+
     private readonly List<Texture2D> pages = new();
     /// <summary>Reduced copies too large to pack.</summary>
     private readonly List<Texture2D> owned = new();
-    private ShelfPacker shelves = new(PageSize);
+    private ShelfPacker shelves = new(PageSize, FirstPagePictureRows);
 
     public int PageCount => pages.Count;
+
+    /// <summary>
+    /// The first page, made now if it is not yet: pictures go into its top
+    /// <see cref="FirstPagePictureRows"/> rows, and whatever else is drawn from it (the font's
+    /// first glyphs) may take the rows below.
+    /// </summary>
+    public Texture2D FirstPage
+    {
+        get
+        {
+            if (pages.Count == 0) pages.Add(NewPage());
+            return pages[0];
+        }
+    }
+
+    /// <summary>Where the pictures go in the first page.</summary>
+    public static Rectangle FirstPagePictures => new(0, 0, PageSize, FirstPagePictureRows);
+
+    private Texture2D NewPage() => new(device, PageSize, PageSize, false, SurfaceFormat.Color);
 
     /// <summary>
     /// The texture's place: packed into a page when small enough (the texture is then no longer
@@ -163,9 +189,10 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     {
         if (w > MaxPacked || h > MaxPacked) return null;
         int cw = w + 2 * Ring, ch = h + 2 * Ring;
-        if (pages.Count == 0 || !shelves.TryPlace(cw, ch, out int cx, out int cy))
+        if (pages.Count == 0) pages.Add(NewPage());
+        if (!shelves.TryPlace(cw, ch, out int cx, out int cy))
         {
-            pages.Add(new Texture2D(device, PageSize, PageSize, false, SurfaceFormat.Color));
+            pages.Add(NewPage());
             shelves.Reset();
             shelves.TryPlace(cw, ch, out cx, out cy);
         }
