@@ -614,6 +614,22 @@ internal sealed class CanvasRenderer : IDisposable
         batch.Draw(tex.Texture, new XVector2(dx, dy), new XRectangle(tex.Bounds.X + sx, tex.Bounds.Y + sy, sw, sh), color, 0f, XVector2.Zero, new XVector2(dw / sw, dh / sh), SpriteEffects.None, 0f);
     }
 
+    /// <summary>Starts decoding, on worker threads, the pictures of the draw list that have none yet.</summary>
+    public void StartDecoding(DrawList list)
+    {
+        if (Decoder == null || Assets == null) return;
+        var files = new List<string>();
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var g = items[i].Graphic;
+            if (g.IsDestroyed || !g.Enabled) continue;
+            var sprite = g is Image image ? image.Sprite : g is ParticleEmitter emitter ? emitter.Sprite : null;
+            if (sprite != null && !sprite.Missing && sprite.HostData == null) files.Add(Assets.FilePath(sprite.Path, ".png"));
+        }
+        Decoder.Start(files);
+    }
+
     /// <summary>
     /// Uploads the pictures of every graphic about to be drawn before any of them is drawn: a
     /// picture copied into an atlas page that drawings already read from (the orb pairs composed

@@ -255,9 +255,11 @@ public sealed class MonoGameHost : Game
 
     private void Attach(World w)
     {
-        // The pictures of the first screens are decoded on worker threads while the window opens.
+        // The pictures of the first screens are decoded on worker threads: those the first frame
+        // draws as soon as it is laid out, while the window is shown; the others once the first
+        // picture is up, so that they do not contend with the window's and GL's start.
         var textures = Path.Combine(w.Assets.ContentRoot, "Textures");
-        decoder.Start([Path.Combine(textures, "Play"), Path.Combine(textures, "UI"), Path.Combine(textures, "Effects"),
+        decoder.Find([Path.Combine(textures, "Play"), Path.Combine(textures, "UI"), Path.Combine(textures, "Effects"),
             Path.Combine(textures, "Characters"), Path.Combine(textures, "Attributes")]);
         world = w;
         World.Current = w;
@@ -450,7 +452,11 @@ public sealed class MonoGameHost : Game
         {
             world.Frame(FrameSeconds);
             FramesRun++;
-            if (FramesRun == 1) LaunchTimeline.Mark("first frame");
+            if (FramesRun == 1)
+            {
+                LaunchTimeline.Mark("first frame");
+                renderer?.StartDecoding(world.DrawList);
+            }
         }
         catch (Exception e)
         {
@@ -558,6 +564,7 @@ public sealed class MonoGameHost : Game
         base.EndDraw();
         if (firstPictureLogged || !drawnOnce) return;
         firstPictureLogged = true;
+        decoder.StartRest();
         // How long a player waits from the launcher to the play screen; the launch benchmark reads this line.
         double since = SinceLaunch().TotalMilliseconds;
         Log.Info($"First picture {since:F0} ms after launch.");

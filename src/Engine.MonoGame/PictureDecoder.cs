@@ -14,38 +14,70 @@ internal sealed record DecodedPicture(int Width, int Height, byte[] Rgba, bool O
 internal readonly record struct ReducedPixels(int Width, int Height, byte[] Rgba);
 
 /// <summary>
-/// Decodes picture files on worker threads while the window opens and the first frames run, so the
-/// frame thread only hands finished pixels to the graphics device. Pixels nobody asked for by the
-/// time <see cref="Forget"/> is called are dropped.
+/// Decodes picture files on worker threads, so the frame thread only hands finished pixels to the
+/// graphics device: first those a screen is about to draw (<see cref="Start(IEnumerable{string})"/>),
+/// the rest of the folders' pictures once asked to (<see cref="StartRest"/>). Pixels nobody asked
+/// for by the time <see cref="Forget"/> is called are dropped.
 /// </summary>
 internal sealed class PictureDecoder
 {
     private readonly ConcurrentDictionary<string, Task<DecodedPicture?>> pending = new(StringComparer.Ordinal);
+    /// <summary>Files found in the folders and not started yet.</summary>
+    private readonly ConcurrentDictionary<string, bool> found = new(StringComparer.Ordinal);
 
-    /// <summary>Starts decoding every PNG file in the folders (those that exist), each on the thread pool.</summary>
-    public void Start(IEnumerable<string> folders)
+    /// <summary>Notes every PNG file in the folders (those that exist), to be decoded when started.</summary>
+    public void Find(IEnumerable<string> folders)
     {
         foreach (var folder in folders)
         {
             if (!Directory.Exists(folder)) continue;
-            foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
-                pending.TryAdd(Path.GetFullPath(file), Task.Run(() => Decode(file)));
+            foreach (var file in Directory.EnumerateFiles(folder, "*.png")) found.TryAdd(Path.GetFullPath(file), true);
         }
     }
 
-    /// <summary>The file's pixels if it was started here (waiting for them if need be); false for a file never started.</summary>
+    /// <summary>Starts decoding those of the files that were found and not started yet, each on the thread pool.</summary>
+    public void Start(IEnumerable<string> files)
+    {
+        foreach (var file in files) StartOne(Path.GetFullPath(file));
+    }
+
+    /// <summary>Starts decoding every file found and not started yet.</summary>
+    public void StartRest()
+    {
+        foreach (var file in found.Keys) StartOne(file);
+    }
+
+    private void StartOne(string full)
+    {
+        if (found.TryRemove(full, out _)) pending.TryAdd(full, Task.Run(() => Decode(full)));
+    }
+
+    /// <summary>
+    /// The file's pixels if it was found here: decoded ahead (waiting for them if need be), or now on
+    /// this thread when never started; false for a file not found here.
+    /// </summary>
     public bool TryTake(string file, out DecodedPicture? picture)
     {
-        if (pending.TryRemove(Path.GetFullPath(file), out var task))
+        var full = Path.GetFullPath(file);
+        if (pending.TryRemove(full, out var task))
         {
             picture = task.GetAwaiter().GetResult();
+            return true;
+        }
+        if (found.TryRemove(full, out _))
+        {
+            picture = Decode(full);
             return true;
         }
         picture = null;
         return false;
     }
 
-    public void Forget() => pending.Clear();
+    public void Forget()
+    {
+        found.Clear();
+        pending.Clear();
+    }
 
     /// <summary>The file's pixels as they are stored, not premultiplied (a window icon); null when it cannot be read.</summary>
     public static DecodedPicture? DecodeStraight(string file)
