@@ -47,31 +47,22 @@ internal sealed class CommitStatements : IDisposable
         {
             foreach (var (key, value) in entries)
             {
-                switch (value.Kind)
+                if (value.Kind == StoreKind.Deleted)
                 {
-                    case StoreKind.Deleted:
-                        Check(raw.sqlite3_bind_text16(delete, 1, key.AsSpan()));
-                        Run(delete);
-                        break;
-                    case StoreKind.Int:
-                        Check(raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
-                        Check(raw.sqlite3_bind_int(upsert, 2, value.Int));
-                        Run(upsert);
-                        break;
-                    case StoreKind.Float:
-                        Check(raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
-                        Check(raw.sqlite3_bind_double(upsert, 2, value.Float));
-                        Run(upsert);
-                        break;
-                    case StoreKind.Text:
-                        Check(raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
-                        Check(raw.sqlite3_bind_text16(upsert, 2, value.Text));
-                        Run(upsert);
-                        break;
-                    // An unreadable value is only ever found in the file; the file already holds it.
-                    default:
-                        break;
+                    Check(raw.sqlite3_bind_text16(delete, 1, key.AsSpan()));
+                    Run(delete);
+                    continue;
                 }
+                // An unreadable value is only ever found in the file; the file already holds it.
+                if (value.Kind == StoreKind.Other) continue;
+                Check(raw.sqlite3_bind_text16(upsert, 1, key.AsSpan()));
+                Check(value.Kind switch
+                {
+                    StoreKind.Int => raw.sqlite3_bind_int(upsert, 2, value.Int),
+                    StoreKind.Float => raw.sqlite3_bind_double(upsert, 2, value.Float),
+                    _ => raw.sqlite3_bind_text16(upsert, 2, value.Text),
+                });
+                Run(upsert);
             }
             Run(commit);
         }

@@ -64,6 +64,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         if (values.TryGetValue(key, out var v) && v is TextBuffer buffer) buffer.Set(value);
         else values[key] = new TextBuffer(value);
     }
+
     public void DeleteKey(string key) => values.Remove(key);
     public void Persist() => PersistCount++;
     public void Flush() { }

@@ -37,10 +37,7 @@ internal sealed class SaveRow<T>(string key, Func<T> get, Action<T> set, T initi
     Func<T, T>? settle = null, SaveRange? range = null, Func<T, string?>? verify = null)
     : SaveRow(key)
 {
-    public override void Reset()
-    {
-        set(initial);
-    }
+    public override void Reset() => set(initial);
 
     // The one place a saved value is read: what the store holds, or the default with the problem
     // reported, then settled against the tables (new ids added, for example).
@@ -134,7 +131,6 @@ internal abstract class SaveForm<T>
     public abstract bool TryRead(IPreferenceStore store, string key, T fallback, out T value, out string problem);
 
     public abstract void Write(IPreferenceStore store, string key, T value);
-
 }
 
 /// <summary>The stored forms of the saved game.</summary>
@@ -195,7 +191,10 @@ internal static class SaveForms
             return false;
         }
 
-        public override void Write(IPreferenceStore store, string key, long value)
+        public override void Write(IPreferenceStore store, string key, long value) => WriteDigits(store, key, value);
+
+        /// <summary>A 64-bit integer's decimal digits, formatted on the stack: a save makes no string.</summary>
+        public static void WriteDigits(IPreferenceStore store, string key, long value)
         {
             Span<char> digits = stackalloc char[20];
             value.TryFormat(digits, out int length, provider: CultureInfo.InvariantCulture);
@@ -226,12 +225,8 @@ internal static class SaveForms
             }
         }
 
-        public override void Write(IPreferenceStore store, string key, DateTime value)
-        {
-            Span<char> digits = stackalloc char[20];
-            BinaryDate.ToBinary(value).TryFormat(digits, out int length, provider: CultureInfo.InvariantCulture);
-            store.SetString(key, digits[..length]);
-        }
+        public override void Write(IPreferenceStore store, string key, DateTime value) =>
+            DecimalText.WriteDigits(store, key, BinaryDate.ToBinary(value));
     }
 
     /// <summary>An id → value map, stored as the Base64 text of <see cref="MapCodec"/>.</summary>
