@@ -47,6 +47,17 @@ internal sealed class CanvasRenderer : IDisposable
     /// <summary>The window pixels of the whole letterbox.</summary>
     private XRectangle whole;
     private readonly List<XRectangle> regions = new();
+    // The opaque picture under the whole canvas (the play field's background), drawn once at the
+    // window's scale and copied from there pixel for pixel: a copy costs the software renderer a
+    // fraction of sampling the picture scaled, and gives the very pixels drawing it would.
+    private RenderTarget2D? backdrop;
+    private Backdrop backdropOf;
+    /// <summary>Off while checking the kept picture against drawing everything, so the check draws the background itself.</summary>
+    private bool copyBackdrop = true;
+
+    /// <summary>What the backdrop was drawn from: a change to any of it draws it again.</summary>
+    private readonly record struct Backdrop(Image? Image, TextureRegion? Picture, Rect Rect, Vector3 Scale, Color Color, Letterbox Box, int Width, int Height, XColor Bars);
+
     /// <summary>Textures whose every pixel is opaque: drawn without blending, and nothing behind them needs drawing.</summary>
     private readonly HashSet<TextureRegion> opaque = new();
     private bool decodedOpaque;
@@ -100,6 +111,59 @@ internal sealed class CanvasRenderer : IDisposable
         DrawItems(world, background);
     }
 
+    /// <summary>What a backdrop of the draw list's first item would be drawn from; no image when it does not cover the canvas.</summary>
+    private Backdrop BackdropFor(DrawList list, int width, int height, XColor bars)
+    {
+        var items = list.Items;
+        if (items.Count == 0 || !CoversCanvas(items[0])) return default;
+        var image = (Image)items[0].Graphic;
+        var o = image.GameObject;
+        return new Backdrop(image, TextureOf(image.Sprite), o.WorldRect, o.WorldScale, image.DrawColor, box, width, height, bars);
+    }
+
+    /// <summary>Whether the backdrop holds the item as it is to be drawn now.</summary>
+    private bool HasBackdrop(in DrawItem item) =>
+        backdrop != null && backdropOf.Image != null && ReferenceEquals(item.Graphic, backdropOf.Image) && backdropOf == BackdropFor(item, backdropOf);
+
+    private Backdrop BackdropFor(in DrawItem item, in Backdrop was)
+    {
+        var image = (Image)item.Graphic;
+        var o = image.GameObject;
+        return new Backdrop(image, TextureOf(image.Sprite), o.WorldRect, o.WorldScale, image.DrawColor, box, was.Width, was.Height, was.Bars);
+    }
+
+    /// <summary>Draws the backdrop again when the picture under the canvas, its place or the window changed.</summary>
+    private void RefreshBackdrop(DrawList list, int width, int height, XColor bars)
+    {
+        var wanted = BackdropFor(list, width, height, bars);
+        if (wanted.Image == null || wanted == backdropOf && backdrop != null) return;
+        if (backdrop == null || backdrop.Width != width || backdrop.Height != height)
+        {
+            backdrop?.Dispose();
+            backdrop = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        }
+        device.SetRenderTarget(backdrop);
+        // Window pixels at the letterbox's edge that the picture only partly covers show the bars behind it.
+        device.Clear(bars);
+        direct = true;
+        region = whole;
+        transform = Matrix.CreateScale(box.Scale, box.Scale, 1f) * Matrix.CreateTranslation(box.X, box.Y, 0f);
+        try
+        {
+            device.ScissorRectangle = whole;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, transform);
+            DrawImage(wanted.Image);
+            batch.End();
+        }
+        finally
+        {
+            direct = false;
+            transform = Matrix.Identity;
+            device.SetRenderTarget(null);
+        }
+        backdropOf = wanted;
+    }
+
     /// <summary>Whether the item is an untinted opaque picture, upright and filling the whole canvas.</summary>
     private bool CoversCanvas(in DrawItem item)
     {
@@ -129,6 +193,7 @@ internal sealed class CanvasRenderer : IDisposable
             frameStale = true;
         }
         whole = box.Scale > 0 ? ToWindow(new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)) : XRectangle.Empty;
+        if (box.Scale > 0) RefreshBackdrop(world.DrawList, backBufferWidth, backBufferHeight, bars);
         // A picture drawn whole (the first, after a resize or another screen): every upload first.
         if (frameStale) LoadTextures(world.DrawList);
         // The first picture draws the orbs in their two layers: making the pairs' pictures would
@@ -215,10 +280,12 @@ internal sealed class CanvasRenderer : IDisposable
         {
             region = whole;
             drawEarlierWay = earlierWay;
+            copyBackdrop = false;
             DrawItems(world, background);
         }
         finally
         {
+            copyBackdrop = true;
             drawEarlierWay = false;
             direct = false;
             transform = Matrix.Identity;
@@ -344,7 +411,15 @@ internal sealed class CanvasRenderer : IDisposable
         clipOn = false;
         var items = world.DrawList.Items;
         int first = 0;
-        if (items.Count > 0 && !drawEarlierWay && CoversCanvas(items[0]))
+        if (items.Count > 0 && !drawEarlierWay && direct && copyBackdrop && HasBackdrop(items[0]))
+        {
+            device.ScissorRectangle = region;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissored);
+            batch.Draw(backdrop, whole, whole, XColor.White);
+            batch.End();
+            first = 1;
+        }
+        else if (items.Count > 0 && !drawEarlierWay && CoversCanvas(items[0]))
         {
             // An opaque picture over the whole canvas hides the background: draw it without blending, alone.
             device.ScissorRectangle = direct ? region : new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
@@ -915,6 +990,7 @@ internal sealed class CanvasRenderer : IDisposable
         target?.Dispose();
         Pixel.Dispose();
         frame?.Dispose();
+        backdrop?.Dispose();
         atlas.Dispose();
         composites.Dispose();
         fonts.Dispose();
