@@ -193,7 +193,6 @@ internal sealed class CanvasRenderer : IDisposable
             frameStale = true;
         }
         whole = box.Scale > 0 ? ToWindow(new XRectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight)) : XRectangle.Empty;
-        if (box.Scale > 0) RefreshBackdrop(world.DrawList, backBufferWidth, backBufferHeight, bars);
         // A picture drawn whole (the first, after a resize or another screen): every upload first.
         if (frameStale) LoadTextures(world.DrawList);
         // The first picture draws the orbs in their two layers: making the pairs' pictures would
@@ -202,6 +201,8 @@ internal sealed class CanvasRenderer : IDisposable
         // kept picture never mixes the two ways within an orb.
         if (composites.UseScale(box.Scale)) pairPicturesMissing = true;
         if (box.Scale > 0 && drawnIntoWindow && pairPicturesMissing && MakeComposites(world)) frameStale = true;
+        // Nor does it wait for the backdrop: the first picture draws the background itself.
+        if (box.Scale > 0 && drawnIntoWindow) RefreshBackdrop(world.DrawList, backBufferWidth, backBufferHeight, bars);
         drawnIntoWindow = true;
         float share = CollectRegions(world.DrawList, whole);
         bool straight = !KeepFrame && (frameStale ? share >= KeepAgainShare : share > FullShare);

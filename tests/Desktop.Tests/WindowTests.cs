@@ -58,9 +58,10 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
     }
 
     [Theory]
-    [InlineData(40, false, 210)] // a small pile settling, then only the decoration moves: small parts drawn again
-    [InlineData(100, true, 120)] // a full field pouring in under the fever's rain: most of the picture changes
-    public void Drawing_only_the_changes_keeps_the_same_picture_as_drawing_everything(int orbs, bool fever, int frames)
+    [InlineData(40, false, 210, "540x960")] // a small pile settling, then only the decoration moves: small parts drawn again
+    [InlineData(100, true, 120, "540x960")] // a full field pouring in under the fever's rain: most of the picture changes
+    [InlineData(40, false, 210, "500x900")] // letterboxed, its edges between pixels: the bars show through there
+    public void Drawing_only_the_changes_keeps_the_same_picture_as_drawing_everything(int orbs, bool fever, int frames, string size)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -83,7 +84,7 @@ public sealed class WindowTests(WindowDisplay display) : IDisposable
             store.Flush();
         }
         // Its own process: a second game window in one process does not open reliably.
-        using var process = GameProcess.Start(dataFolder, ["--size", "540x960", "--check-drawing", frames.ToString()]);
+        using var process = GameProcess.Start(dataFolder, ["--size", size, "--check-drawing", frames.ToString()]);
         int code = process.WaitForExit(TimeSpan.FromMinutes(3));
         var log = process.Errors;
         if (code == 2) Assert.Skip($"The window could not be opened here: {log}");
