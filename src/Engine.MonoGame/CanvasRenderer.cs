@@ -410,6 +410,7 @@ internal sealed class CanvasRenderer : IDisposable
     {
         bool partial = direct && region != whole;
         clipOn = false;
+        pixelForPixel = false;
         var items = world.DrawList.Items;
         int first = 0;
         if (items.Count > 0 && !drawEarlierWay && direct && copyBackdrop && HasBackdrop(items[0]))
@@ -456,6 +457,7 @@ internal sealed class CanvasRenderer : IDisposable
                 }
                 // A pass over one changed area skips whatever lies wholly outside it.
                 if (partial && !Touches(g.DrawnBounds)) continue;
+                SamplePixelForPixel(false);
                 switch (g)
                 {
                     case Image image: DrawImage(image); break;
@@ -474,6 +476,7 @@ internal sealed class CanvasRenderer : IDisposable
         }
         finally
         {
+            pixelForPixel = false;
             if (!direct) device.SetRenderTarget(null);
         }
         if (++framesSincePrune >= 300) PruneLayouts();
@@ -510,6 +513,22 @@ internal sealed class CanvasRenderer : IDisposable
         batch.End();
     }
 
+    /// <summary>
+    /// Whether the open batch samples the nearest texel: for the pairs' pictures, copied pixel for
+    /// pixel, where it gives the very pixels the bilinear filter would, for less of the software
+    /// renderer's time.
+    /// </summary>
+    private bool pixelForPixel;
+
+    /// <summary>Reopens the batch with the other sampler if the next drawing needs it.</summary>
+    private void SamplePixelForPixel(bool wanted)
+    {
+        if (pixelForPixel == wanted) return;
+        batch.End();
+        pixelForPixel = wanted;
+        Begin();
+    }
+
     private void Begin()
     {
         if (direct)
@@ -518,7 +537,8 @@ internal sealed class CanvasRenderer : IDisposable
             // the bars or past the changed area.
             var scissor = clipOn ? XRectangle.Intersect(ToWindow(ToScissor(clip)), region) : region;
             device.ScissorRectangle = scissor;
-            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, Scissored, null, transform);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, pixelForPixel ? SamplerState.PointClamp : SamplerState.LinearClamp,
+                DepthStencilState.None, Scissored, null, transform);
         }
         else if (clipOn)
         {
@@ -824,6 +844,7 @@ internal sealed class CanvasRenderer : IDisposable
         }
         float wx = MathF.Round(pair.CornerX) - 1, wy = MathF.Round(pair.CornerY) - 1;
         float s = box.Scale;
+        SamplePixelForPixel(true);
         batch.Draw(picture.Texture, new XVector2((wx - box.X) / s, (wy - box.Y) / s), picture.Bounds, XColor.White, 0f, XVector2.Zero, 1f / s, SpriteEffects.None, 0f);
         return true;
     }
