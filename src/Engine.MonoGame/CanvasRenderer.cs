@@ -52,8 +52,12 @@ internal sealed class CanvasRenderer : IDisposable
     // fraction of sampling the picture scaled, and gives the very pixels drawing it would.
     private RenderTarget2D? backdrop;
     private Backdrop backdropOf;
-    /// <summary>Off while checking the kept picture against drawing everything, so the check draws the background itself.</summary>
-    private bool copyBackdrop = true;
+    /// <summary>
+    /// Whether this window drawing copies the backdrop: it holds the draw list's first item as it is
+    /// now. Off for the first picture, and while checking the kept picture against drawing
+    /// everything, so that the check draws the background itself.
+    /// </summary>
+    private bool backdropReady;
 
     /// <summary>What the backdrop was drawn from: a change to any of it draws it again.</summary>
     private readonly record struct Backdrop(Image? Image, TextureRegion? Picture, Rect Rect, Vector3 Scale, Color Color, Letterbox Box, int Width, int Height, XColor Bars);
@@ -121,22 +125,15 @@ internal sealed class CanvasRenderer : IDisposable
         return new Backdrop(image, TextureOf(image.Sprite), o.WorldRect, o.WorldScale, image.DrawColor, box, width, height, bars);
     }
 
-    /// <summary>Whether the backdrop holds the item as it is to be drawn now.</summary>
-    private bool HasBackdrop(in DrawItem item) =>
-        backdrop != null && backdropOf.Image != null && ReferenceEquals(item.Graphic, backdropOf.Image) && backdropOf == BackdropFor(item, backdropOf);
-
-    private Backdrop BackdropFor(in DrawItem item, in Backdrop was)
-    {
-        var image = (Image)item.Graphic;
-        var o = image.GameObject;
-        return new Backdrop(image, TextureOf(image.Sprite), o.WorldRect, o.WorldScale, image.DrawColor, box, was.Width, was.Height, was.Bars);
-    }
-
-    /// <summary>Draws the backdrop again when the picture under the canvas, its place or the window changed.</summary>
-    private void RefreshBackdrop(DrawList list, int width, int height, XColor bars)
+    /// <summary>
+    /// Draws the backdrop again when the picture under the canvas, its place or the window changed.
+    /// </summary>
+    /// <returns>Whether the backdrop now holds the draw list's first item; false when that does not cover the canvas.</returns>
+    private bool RefreshBackdrop(DrawList list, int width, int height, XColor bars)
     {
         var wanted = BackdropFor(list, width, height, bars);
-        if (wanted.Image == null || wanted == backdropOf && backdrop != null) return;
+        if (wanted.Image == null) return false;
+        if (wanted == backdropOf && backdrop != null) return true;
         if (backdrop == null || backdrop.Width != width || backdrop.Height != height)
         {
             backdrop?.Dispose();
@@ -162,6 +159,7 @@ internal sealed class CanvasRenderer : IDisposable
             device.SetRenderTarget(null);
         }
         backdropOf = wanted;
+        return true;
     }
 
     /// <summary>Whether the item is an untinted opaque picture, upright and filling the whole canvas.</summary>
@@ -202,7 +200,7 @@ internal sealed class CanvasRenderer : IDisposable
         if (composites.UseScale(box.Scale)) pairPicturesMissing = true;
         if (box.Scale > 0 && drawnIntoWindow && pairPicturesMissing && MakeComposites(world)) frameStale = true;
         // Nor does it wait for the backdrop: the first picture draws the background itself.
-        if (box.Scale > 0 && drawnIntoWindow) RefreshBackdrop(world.DrawList, backBufferWidth, backBufferHeight, bars);
+        backdropReady = box.Scale > 0 && drawnIntoWindow && RefreshBackdrop(world.DrawList, backBufferWidth, backBufferHeight, bars);
         drawnIntoWindow = true;
         float share = CollectRegions(world.DrawList, whole);
         bool straight = !KeepFrame && (frameStale ? share >= KeepAgainShare : share > FullShare);
@@ -270,6 +268,7 @@ internal sealed class CanvasRenderer : IDisposable
     {
         if (frame == null || frameStale) return -1;
         var kept = frame;
+        bool ready = backdropReady;
         using var fresh = new RenderTarget2D(device, kept.Width, kept.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         device.SetRenderTarget(fresh);
         device.Clear(bars);
@@ -281,12 +280,12 @@ internal sealed class CanvasRenderer : IDisposable
         {
             region = whole;
             drawEarlierWay = earlierWay;
-            copyBackdrop = false;
+            backdropReady = false;
             DrawItems(world, background);
         }
         finally
         {
-            copyBackdrop = true;
+            backdropReady = ready;
             drawEarlierWay = false;
             direct = false;
             transform = Matrix.Identity;
@@ -410,11 +409,11 @@ internal sealed class CanvasRenderer : IDisposable
     {
         bool partial = direct && region != whole;
         clipOn = false;
-        pixelForPixel = false;
         var items = world.DrawList.Items;
         int first = 0;
-        if (items.Count > 0 && !drawEarlierWay && direct && copyBackdrop && HasBackdrop(items[0]))
+        if (items.Count > 0 && direct && backdropReady)
         {
+            // The opaque picture under everything, copied from the backdrop.
             device.ScissorRectangle = region;
             batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissored);
             batch.Draw(backdrop, whole, whole, XColor.White);
