@@ -84,9 +84,8 @@ internal sealed class PictureDecoder
     {
         try
         {
-            using var stream = File.OpenRead(file);
-            var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            return new DecodedPicture(image.Width, image.Height, image.Data, false);
+            var (w, h, rgba, _) = Read(file, premultiply: false);
+            return new DecodedPicture(w, h, rgba, false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
         {
@@ -99,13 +98,11 @@ internal sealed class PictureDecoder
     {
         try
         {
-            using var stream = File.OpenRead(file);
-            var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
-            bool opaque = Premultiply(image.Data);
+            var (w, h, rgba, opaque) = Read(file, premultiply: true);
             // The reduced copies too, here rather than on the frame thread when the picture is first drawn.
-            return new DecodedPicture(image.Width, image.Height, image.Data, opaque)
+            return new DecodedPicture(w, h, rgba, opaque)
             {
-                Reduced = TextureAtlas.Reductions(image.Data, image.Width, image.Height),
+                Reduced = TextureAtlas.Reductions(rgba, w, h),
             };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or InvalidDataException)
@@ -114,6 +111,18 @@ internal sealed class PictureDecoder
             _ = e;
             return null;
         }
+    }
+
+    /// <summary>
+    /// A picture file's RGBA pixels: ours (8-bit RGBA PNG) through <see cref="PngReader"/>, any
+    /// other kind through the general decoder.
+    /// </summary>
+    private static (int Width, int Height, byte[] Rgba, bool Opaque) Read(string file, bool premultiply)
+    {
+        var bytes = File.ReadAllBytes(file);
+        if (PngReader.TryRead(bytes, premultiply, out int w, out int h, out bool opaque) is { } pixels) return (w, h, pixels, opaque);
+        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        return (image.Width, image.Height, image.Data, premultiply && Premultiply(image.Data));
     }
 
     /// <summary>Premultiplies RGBA pixels by their alpha in place; true when every pixel is opaque.</summary>
