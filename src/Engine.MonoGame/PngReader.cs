@@ -51,7 +51,8 @@ internal static class PngReader
         compressed.Position = 0;
 
         int stride = w * 4, filtered = (stride + 1) * h;
-        var pixels = new byte[stride * h];
+        // Every row is written below: no need for the runtime to clear the pixels first.
+        var pixels = GC.AllocateUninitializedArray<byte>(stride * h);
         var rows = ArrayPool<byte>.Shared.Rent(filtered);
         try
         {
@@ -90,65 +91,55 @@ internal static class PngReader
     }
 
     /// <summary>Undoes one row's filter in place, given the row above as it was unfiltered (zeros above the first).</summary>
-    private static unsafe void Unfilter(byte filter, Span<byte> rowSpan, ReadOnlySpan<byte> aboveSpan)
+    private static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> above)
     {
         const int bpp = 4;
-        int n = rowSpan.Length;
-        fixed (byte* row = rowSpan)
-        fixed (byte* above = aboveSpan)
+        int n = row.Length;
+        switch (filter)
         {
-            switch (filter)
-            {
-                case 0:
-                    return;
-                case 1: // sub: the byte to the left
-                    for (int i = bpp; i < n; i++) row[i] += row[i - bpp];
-                    return;
-                case 2: // up: the byte above
-                    for (int i = 0; i < n; i++) row[i] += above[i];
-                    return;
-                case 3: // average of left and above
-                    for (int i = 0; i < bpp; i++) row[i] += (byte)(above[i] >> 1);
-                    for (int i = bpp; i < n; i++) row[i] += (byte)((row[i - bpp] + above[i]) >> 1);
-                    return;
-                case 4: // Paeth: whichever of left, above and above-left is nearest to left + above - above-left
-                    for (int i = 0; i < bpp; i++) row[i] += above[i];
-                    for (int i = bpp; i < n; i++)
-                    {
-                        int a = row[i - bpp], b = above[i], c = above[i - bpp];
-                        int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - 2 * c);
-                        row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
-                    }
-                    return;
-                default:
-                    throw new InvalidDataException($"The PNG has a row filter {filter} that does not exist.");
-            }
+            case 0:
+                return;
+            case 1: // sub: the byte to the left
+                for (int i = bpp; i < n; i++) row[i] += row[i - bpp];
+                return;
+            case 2: // up: the byte above
+                for (int i = 0; i < n; i++) row[i] += above[i];
+                return;
+            case 3: // average of left and above
+                for (int i = 0; i < bpp; i++) row[i] += (byte)(above[i] >> 1);
+                for (int i = bpp; i < n; i++) row[i] += (byte)((row[i - bpp] + above[i]) >> 1);
+                return;
+            case 4: // Paeth: whichever of left, above and above-left is nearest to left + above - above-left
+                for (int i = 0; i < bpp; i++) row[i] += above[i];
+                for (int i = bpp; i < n; i++)
+                {
+                    int a = row[i - bpp], b = above[i], c = above[i - bpp];
+                    int pa = Math.Abs(b - c), pb = Math.Abs(a - c), pc = Math.Abs(a + b - 2 * c);
+                    row[i] += (byte)(pa <= pb && pa <= pc ? a : pb <= pc ? b : c);
+                }
+                return;
+            default:
+                throw new InvalidDataException($"The PNG has a row filter {filter} that does not exist.");
         }
     }
 
     /// <summary>Writes one row's pixels premultiplied by their alpha; true when all of them are opaque.</summary>
-    private static unsafe bool Premultiply(ReadOnlySpan<byte> straightSpan, Span<byte> targetSpan)
+    private static bool Premultiply(ReadOnlySpan<byte> straight, Span<byte> target)
     {
         bool allOpaque = true;
-        int n = straightSpan.Length;
-        fixed (byte* straight = straightSpan)
-        fixed (byte* target = targetSpan)
+        for (int i = 0; i + 3 < straight.Length; i += 4)
         {
-            for (int i = 0; i < n; i += 4)
+            int a = straight[i + 3];
+            if (a == 255)
             {
-                uint pixel = *(uint*)(straight + i);
-                uint a = pixel >> 24;
-                if (a == 255)
-                {
-                    *(uint*)(target + i) = pixel;
-                    continue;
-                }
-                allOpaque = false;
-                target[i] = (byte)(((pixel & 0xFF) * a + 127) / 255);
-                target[i + 1] = (byte)(((pixel >> 8 & 0xFF) * a + 127) / 255);
-                target[i + 2] = (byte)(((pixel >> 16 & 0xFF) * a + 127) / 255);
-                target[i + 3] = (byte)a;
+                straight.Slice(i, 4).CopyTo(target.Slice(i, 4));
+                continue;
             }
+            allOpaque = false;
+            target[i] = (byte)((straight[i] * a + 127) / 255);
+            target[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
+            target[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
+            target[i + 3] = (byte)a;
         }
         return allOpaque;
     }

@@ -143,12 +143,15 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     internal static IReadOnlyList<ReducedPixels> Reductions(byte[] rgba, int w, int h)
     {
         if (w / 2 < MinReduced || h / 2 < MinReduced) return [];
-        var levels = new List<ReducedPixels>();
-        var work = rgba.AsSpan(0, w * h * 4).ToArray();
+        var levels = new List<ReducedPixels>(4);
+        ReadOnlySpan<byte> larger = rgba.AsSpan(0, w * h * 4);
         while (w / 2 >= MinReduced && h / 2 >= MinReduced)
         {
-            Halve(work, ref w, ref h);
-            levels.Add(new ReducedPixels(w, h, work.AsSpan(0, w * h * 4).ToArray()));
+            var half = Halved(larger, w, h);
+            w /= 2;
+            h /= 2;
+            levels.Add(new ReducedPixels(w, h, half));
+            larger = half;
         }
         return levels;
     }
@@ -164,12 +167,14 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
     }
 
     /// <summary>
-    /// Halves a w × h RGBA picture in place: each pixel the rounded average of the 2 × 2 it covers
+    /// A w × h RGBA picture at half its size: each pixel the rounded average of the 2 × 2 it covers
     /// (premultiplied colours average correctly); an odd last row or column is dropped.
     /// </summary>
-    internal static void Halve(byte[] rgba, ref int w, ref int h)
+    internal static byte[] Halved(ReadOnlySpan<byte> rgba, int w, int h)
     {
         int hw = w / 2, hh = h / 2;
+        // Every byte is written below: no need for the runtime to clear it first.
+        var half = GC.AllocateUninitializedArray<byte>(hw * hh * 4);
         for (int y = 0; y < hh; y++)
         {
             int top = 2 * y * w * 4, bottom = top + w * 4;
@@ -177,11 +182,10 @@ internal sealed class TextureAtlas(GraphicsDevice device) : IDisposable
             {
                 int a = top + 8 * x, c = bottom + 8 * x, to = (y * hw + x) * 4;
                 for (int k = 0; k < 4; k++)
-                    rgba[to + k] = (byte)((rgba[a + k] + rgba[a + 4 + k] + rgba[c + k] + rgba[c + 4 + k] + 2) / 4);
+                    half[to + k] = (byte)((rgba[a + k] + rgba[a + 4 + k] + rgba[c + k] + rgba[c + 4 + k] + 2) / 4);
             }
         }
-        w = hw;
-        h = hh;
+        return half;
     }
 
     /// <summary>Copies the pixels into a page with a transparent ring; null when too large to pack.</summary>

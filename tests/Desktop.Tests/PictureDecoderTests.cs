@@ -26,7 +26,7 @@ public sealed class PictureDecoderTests : IDisposable
         foreach (var name in new[] { "ahead", "rest", "never" })
         {
             using var file = File.Create(Path.Combine(folder, name + ".png"));
-            new ImageWriter().WritePng(rgba, 2, 1, ColorComponents.RedGreenBlueAlpha, file);
+            new ImageWriter().WritePng(rgba, 2, 1, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, file);
         }
         var decoder = new PictureDecoder();
         decoder.Find([folder, Path.Combine(folder, "missing")]);

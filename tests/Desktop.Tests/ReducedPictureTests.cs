@@ -37,10 +37,7 @@ public class ReducedPictureTests
             0, 0, 255, 255,   1, 1, 1, 0,       9, 9, 9, 9,
             9, 9, 9, 9,       9, 9, 9, 9,       9, 9, 9, 9,
         ];
-        int w = 3, h = 3;
-        TextureAtlas.Halve(rgba, ref w, ref h);
-        Assert.Equal((1, 1), (w, h));
         // Rounded averages of premultiplied colours: (255+0+0+1)/4, (0+255+0+1)/4, (0+0+255+1)/4, (255+255+255+0)/4.
-        Assert.Equal(new byte[] { 64, 64, 64, 191 }, rgba[..4]);
+        Assert.Equal(new byte[] { 64, 64, 64, 191 }, TextureAtlas.Halved(rgba, 3, 3));
     }
 }
