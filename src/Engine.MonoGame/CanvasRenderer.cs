@@ -67,8 +67,6 @@ internal sealed class CanvasRenderer : IDisposable
     private bool decodedOpaque;
 
     /// <summary>The game's font read and parsed; it needs no graphics device, so it can be made on any thread.</summary>
-    public static LoadedFont LoadFont(byte[] fontData) => new(fontData);
-
     public CanvasRenderer(GraphicsDevice device, LoadedFont font)
     {
         this.device = device;

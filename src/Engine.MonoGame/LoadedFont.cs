@@ -1,26 +1,24 @@
 using FontStashSharp;
 using FontStashSharp.Interfaces;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace CucumberIdle.Engine.MonoGame;
 
 /// <summary>
-/// The game's font, read and parsed (on any thread), waiting for the texture its glyphs will be
+/// The game's font, mapped and parsed (on any thread), waiting for the texture its glyphs will be
 /// drawn into: the font system is made only once the graphics device has that texture.
 /// </summary>
 public sealed class LoadedFont
 {
-    private readonly byte[] data;
-    private readonly IFontSource source;
+    private readonly MappedFont source;
 
-    internal LoadedFont(byte[] data)
-    {
-        this.data = data;
-        // The font system's own rasterizer, with the settings it would give it.
-        source = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()).Load(data);
-    }
+    /// <summary>
+    /// Maps and parses the font file; throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when it cannot be opened, and
+    /// <see cref="InvalidDataException"/> when it is empty or not a font.
+    /// </summary>
+    public LoadedFont(string path) => source = new MappedFont(path);
 
     /// <summary>
     /// The font system drawing its first glyphs into <paramref name="page"/> outside
@@ -36,7 +34,8 @@ public sealed class LoadedFont
             ExistingTextureUsedSpace = taken,
             FontLoader = new Parsed(source),
         });
-        fonts.AddFont(data);
+        // The loader hands over the font mapped already: the array is not read.
+        fonts.AddFont([]);
         return fonts;
     }
 

@@ -316,16 +316,15 @@ public sealed class MonoGameHost : Game
 
     private static LoadedFont LoadFont(string path)
     {
-        byte[] font;
+        LoadedFont fonts;
         try
         {
-            font = File.ReadAllBytes(path);
+            fonts = new LoadedFont(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FileNotFoundException($"The game's font could not be read from {path}: {e.Message}", e);
         }
-        var fonts = CanvasRenderer.LoadFont(font);
         LaunchTimeline.Mark("font");
         return fonts;
     }
