@@ -7,8 +7,8 @@ namespace CucumberIdle.Engine.MonoGame;
 /// <summary>
 /// Reads the kind of PNG our pictures are saved as (8 bits per channel, RGBA, not interlaced),
 /// inflating with the runtime's own zlib and undoing the row filters in one pass that can also
-/// premultiply the colours. It is several times quicker than the general decoder, which matters
-/// while the first screen's pictures are being decoded beside the window's making. Any other kind
+/// premultiply the colours. It takes about half the time of the general decoder, so the pictures
+/// decoded while the game starts cost that much less CPU beside the frame thread. Any other kind
 /// of PNG gets null, for the general decoder to read.
 /// </summary>
 internal static class PngReader
