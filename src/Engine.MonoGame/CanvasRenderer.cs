@@ -66,7 +66,6 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly HashSet<TextureRegion> opaque = new();
     private bool decodedOpaque;
 
-    /// <summary>The game's font read and parsed; it needs no graphics device, so it can be made on any thread.</summary>
     public CanvasRenderer(GraphicsDevice device, LoadedFont font)
     {
         this.device = device;

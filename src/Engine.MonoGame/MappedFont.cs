@@ -43,12 +43,8 @@ internal sealed unsafe class MappedFont : IFontSource, IDisposable
             byte* data = start + view.PointerOffset;
             // The rasterizer trusts the file's own offsets: one cut short (a copy that stopped
             // halfway) would have it read past the end of the mapping.
-            if (!TablesWithin(data, view.Capacity - view.PointerOffset)
-                || stbtt_InitFont(font, data, 0) == 0)
-            {
-                Dispose();
+            if (!TablesWithin(data, view.Capacity - view.PointerOffset) || stbtt_InitFont(font, data, 0) == 0)
                 throw new InvalidDataException($"The file {path} is not a font the rasterizer can read.");
-            }
         }
         catch
         {
@@ -119,7 +115,8 @@ internal sealed unsafe class MappedFont : IFontSource, IDisposable
     public int GetGlyphKernAdvance(int glyph1, int glyph2, float fontSize)
     {
         float scale = Scale(fontSize);
-        int key = ((glyph1 << 16) | (glyph1 >> 16)) ^ glyph2;
+        // A font has fewer than 65,536 glyphs, so the pair fits one key.
+        int key = glyph1 << 16 | glyph2;
         if (!kernings.TryGetValue(key, out int kern))
         {
             kern = stbtt_GetGlyphKernAdvance(font, glyph1, glyph2);
