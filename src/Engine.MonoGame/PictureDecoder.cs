@@ -126,17 +126,28 @@ internal sealed class PictureDecoder
     }
 
     /// <summary>Premultiplies RGBA pixels by their alpha in place; true when every pixel is opaque.</summary>
-    public static bool Premultiply(byte[] rgba)
+    public static bool Premultiply(byte[] rgba) => Premultiply(rgba, rgba);
+
+    /// <summary>
+    /// Writes RGBA pixels premultiplied by their alpha into <paramref name="target"/> (which may be
+    /// the pixels themselves); true when every pixel is opaque.
+    /// </summary>
+    public static bool Premultiply(ReadOnlySpan<byte> straight, Span<byte> target)
     {
         bool allOpaque = true;
-        for (int i = 0; i + 3 < rgba.Length; i += 4)
+        for (int i = 0; i + 3 < straight.Length; i += 4)
         {
-            int a = rgba[i + 3];
-            if (a == 255) continue;
+            int a = straight[i + 3];
+            if (a == 255)
+            {
+                straight.Slice(i, 4).CopyTo(target.Slice(i, 4));
+                continue;
+            }
             allOpaque = false;
-            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
-            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            target[i] = (byte)((straight[i] * a + 127) / 255);
+            target[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
+            target[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
+            target[i + 3] = (byte)a;
         }
         return allOpaque;
     }

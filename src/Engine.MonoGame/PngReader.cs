@@ -75,7 +75,7 @@ internal static class PngReader
                 var row = rows.AsSpan(y * (stride + 1) + 1, stride);
                 Unfilter(rows[y * (stride + 1)], row, above);
                 var target = pixels.AsSpan(y * stride, stride);
-                if (premultiply) allOpaque &= Premultiply(row, target);
+                if (premultiply) allOpaque &= PictureDecoder.Premultiply(row, target);
                 else row.CopyTo(target);
                 above = row;
             }
@@ -121,26 +121,5 @@ internal static class PngReader
             default:
                 throw new InvalidDataException($"The PNG has a row filter {filter} that does not exist.");
         }
-    }
-
-    /// <summary>Writes one row's pixels premultiplied by their alpha; true when all of them are opaque.</summary>
-    private static bool Premultiply(ReadOnlySpan<byte> straight, Span<byte> target)
-    {
-        bool allOpaque = true;
-        for (int i = 0; i + 3 < straight.Length; i += 4)
-        {
-            int a = straight[i + 3];
-            if (a == 255)
-            {
-                straight.Slice(i, 4).CopyTo(target.Slice(i, 4));
-                continue;
-            }
-            allOpaque = false;
-            target[i] = (byte)((straight[i] * a + 127) / 255);
-            target[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
-            target[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
-            target[i + 3] = (byte)a;
-        }
-        return allOpaque;
     }
 }
